@@ -1,0 +1,95 @@
+using System.Diagnostics;
+
+namespace Backroads.Core;
+
+/// <summary>Opens links outside the game; the engine hands it only checked http(s) addresses.</summary>
+public interface ILinkOpener
+{
+    void Open(Uri address);
+}
+
+/// <summary>Hands the address to the desktop's opener as a single argument, never through a shell.</summary>
+public sealed class DesktopLinkOpener : ILinkOpener
+{
+    public void Open(Uri address)
+    {
+        var psi = new ProcessStartInfo { UseShellExecute = false };
+        if (OperatingSystem.IsWindows()) { psi.FileName = "rundll32"; psi.ArgumentList.Add("url.dll,FileProtocolHandler"); }
+        else if (OperatingSystem.IsMacOS()) psi.FileName = "open";
+        else psi.FileName = "xdg-open";
+        psi.ArgumentList.Add(address.AbsoluteUri);
+        using var _ = Process.Start(psi);
+    }
+}
+
+/// <summary>Records links instead of opening them (headless runs and tests).</summary>
+public sealed class RecordingLinkOpener : ILinkOpener
+{
+    public List<Uri> Opened { get; } = [];
+    public void Open(Uri address) => Opened.Add(address);
+}
+
+/// <summary>Application-level services: quitting, links, identity, reachability, pause notifications.</summary>
+public sealed class AppServices
+{
+    private readonly Engine _engine;
+
+    internal AppServices(Engine engine) { _engine = engine; }
+
+    public ILinkOpener LinkOpener { get; set; } = new RecordingLinkOpener();
+
+    /// <summary>The store identifier of the application, used in store links.</summary>
+    public string Identifier { get; set; } = "com.backroads.offroad";
+
+    /// <summary>False when started with --offline.</summary>
+    public bool InternetReachable { get; set; } = true;
+
+    /// <summary>The shipped game never runs inside an authoring editor.</summary>
+    public bool IsEditor => false;
+
+    public bool QuitRequested { get; private set; }
+    public bool IsPaused { get; private set; }
+
+    public int TargetFrameRate
+    {
+        get => _engine.Clock.TargetFrameRate;
+        set => _engine.Clock.TargetFrameRate = value;
+    }
+
+    public void Quit()
+    {
+        if (!QuitRequested) _engine.Log.Info("Quit requested");
+        QuitRequested = true;
+    }
+
+    /// <summary>Opens an http or https address; anything else is refused with a log line.</summary>
+    public bool OpenUrl(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) ||
+            (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || string.IsNullOrEmpty(uri.Host))
+        {
+            _engine.Log.Error($"Link refused (only http and https addresses open): {address}");
+            return false;
+        }
+        try
+        {
+            LinkOpener.Open(uri);
+            _engine.Log.Info($"Link opened: {uri.AbsoluteUri}");
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
+        {
+            _engine.Log.Error($"Link could not be opened: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Tells every listening component that the application was paused or resumed.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        _engine.Log.Info(paused ? "Application paused" : "Application resumed");
+        _engine.Lifecycle.ApplicationPaused.ForEach(paused, static (c, p) => c.OnApplicationPaused(p));
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+
+namespace Backroads.Core;
+
+/// <summary>
+/// Behaviour attached to one scene object. Override only the moments you use; the engine finds the
+/// overrides once per type and calls nothing else.
+///
+/// When the moments run:
+/// - <see cref="OnCreated"/> once, when the component first belongs to an active object (while a
+///   scene or a template is being built, after the whole build, so authored fields are set).
+/// - <see cref="OnEnabled"/> / <see cref="OnDisabled"/> each time it becomes active-and-enabled or
+///   stops being so, also through a parent's activation.
+/// - <see cref="OnStart"/> once, at the start of the first frame after it became active-and-enabled,
+///   before its first <see cref="OnFrame"/>.
+/// - <see cref="OnFrame"/>, <see cref="OnLateFrame"/>, <see cref="OnPhysicsStep"/> while active-and-enabled;
+///   the frame order is documented on <see cref="Engine.Step"/>.
+/// - <see cref="OnDestroyed"/> at the end of the frame in which it (or its object) was destroyed, if
+///   <see cref="OnCreated"/> ran.
+/// Routines started here end when the object is deactivated or destroyed; delayed calls end only when
+/// the component is destroyed or the call is cancelled.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? _owner;
+    private bool _enabled = true;
+    internal List<Routine>? Routines;
+
+    public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+    internal SceneObject? Owner => _owner;
+    public Transform Transform => SceneObject.Transform;
+    public Engine Engine => SceneObject.Engine;
+    public string Tag => SceneObject.Tag;
+
+    /// <summary>False once destroyed, once its scene unloaded, or once its engine shut down.</summary>
+    public bool IsAlive => _owner is not null && !IsDestroyed && _owner.IsAlive;
+    public bool IsDestroyed { get; internal set; }
+    internal bool IsCreated { get; set; }
+    internal bool IsLive { get; set; }
+    internal bool IsStarted { get; set; }
+    internal bool StartQueued { get; set; }
+    internal bool DestroyQueued { get; set; }
+    internal Moments Overrides { get; private set; }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (_owner is not null) _owner.Engine.Lifecycle.Reconcile(this, objectBecameInactive: false);
+        }
+    }
+
+    /// <summary>Enabled, and its object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => IsLive;
+
+    internal void Attach(SceneObject owner)
+    {
+        _owner = owner;
+        Overrides = MomentTable.For(GetType());
+    }
+
+    // ---- moments -------------------------------------------------------------------------------
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnLateFrame() { }
+    protected internal virtual void OnTriggerEntered(Collider other) { }
+    protected internal virtual void OnTriggerStaying(Collider other) { }
+    protected internal virtual void OnTriggerExited(Collider other) { }
+    protected internal virtual void OnControllerHit(ControllerHit hit) { }
+    protected internal virtual void OnIkPass(int layer) { }
+    protected internal virtual void OnGuiEvent(GuiEvent e) { }
+    protected internal virtual void OnApplicationPaused(bool paused) { }
+    protected internal virtual void OnDestroyed() { }
+
+    // ---- routines and delayed calls ------------------------------------------------------------
+
+    /// <summary>Starts a timed routine; it runs at once up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator<Wait> routine) => Engine.Scheduler.Start(this, routine);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && ReferenceEquals(routine.Owner, this)) routine.Cancel();
+    }
+
+    public void StopAllRoutines()
+    {
+        if (Routines is null) return;
+        foreach (var r in Routines) r.Cancel();
+        Routines.Clear();
+    }
+
+    /// <summary>Calls <paramref name="method"/> once after <paramref name="delay"/> seconds of game time.</summary>
+    public ScheduledCall Schedule(Action method, float delay) => Engine.Scheduler.Schedule(this, method, delay, -1f);
+
+    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> and then every <paramref name="interval"/> seconds of game time.</summary>
+    public ScheduledCall ScheduleRepeating(Action method, float delay, float interval) =>
+        Engine.Scheduler.Schedule(this, method, delay, Math.Max(interval, 0.0001f));
+
+    /// <summary>Cancels every pending call of <paramref name="method"/> on this component.</summary>
+    public void CancelScheduled(Action method) => Engine.Scheduler.Cancel(this, method);
+
+    /// <summary>Cancels every pending delayed call of this component.</summary>
+    public void CancelAllScheduled() => Engine.Scheduler.Cancel(this, null);
+
+    public bool IsScheduled(Action method) => Engine.Scheduler.IsScheduled(this, method);
+
+    // ---- conveniences --------------------------------------------------------------------------
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    /// <summary>Destroys this component at the end of the frame.</summary>
+    public void Destroy() => Engine.Destroy(this);
+
+    public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
+
+    public override string ToString() => _owner is null ? GetType().Name : $"{_owner.Name} ({GetType().Name})";
+}

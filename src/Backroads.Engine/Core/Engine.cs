@@ -1,0 +1,306 @@
+using System.Reflection;
+
+namespace Backroads.Core;
+
+/// <summary>
+/// One running game: clock, scenes, store, log, input, UI, physics, animation, graphics, audio and
+/// application services, plus the scene objects. Nothing here is global; two engines can live in
+/// one process.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly List<Component> _componentDestroyQueue = [];
+    private static readonly Action<Component> CallFrame = static c => { if (c.IsStarted) c.OnFrame(); };
+    private static readonly Action<Component> CallLateFrame = static c => { if (c.IsStarted) c.OnLateFrame(); };
+    private static readonly Action<Component> CallPhysicsStep = static c => c.OnPhysicsStep();
+
+    public Engine(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        Log = new Log { EchoToConsole = Options.Verbose };
+        Clock = new Clock();
+        Scheduler = new Scheduler(Clock, Log);
+        Lifecycle = new Lifecycle(this);
+        Store = new KeyValueStore(Log);
+        Scenes = new SceneLoader(this);
+        App = new AppServices(this) { InternetReachable = !Options.Offline };
+        Input = new InputSystem();
+        Ui = new UiSystem(this);
+        Physics = new PhysicsWorld(this);
+        Animation = new AnimationSystem(this);
+        Graphics = new Graphics(this);
+        Audio = new AudioSystem();
+        Screen = new Screen();
+        Screen.Resize(Options.Width, Options.Height);
+        Random = new Random(Options.Seed);
+        if (Options.DataDirectory is { } dir)
+        {
+            DataDirectory = dir;
+            Log.AttachFile(dir);
+            Store.Open(dir);
+        }
+    }
+
+    public EngineOptions Options { get; }
+    public Clock Clock { get; }
+    public Log Log { get; }
+    public KeyValueStore Store { get; }
+    public SceneLoader Scenes { get; }
+    public Scheduler Scheduler { get; }
+    public AppServices App { get; }
+    public InputSystem Input { get; }
+    public UiSystem Ui { get; }
+    public PhysicsWorld Physics { get; }
+    public AnimationSystem Animation { get; }
+    public Graphics Graphics { get; }
+    public AudioSystem Audio { get; }
+    public Screen Screen { get; }
+    /// <summary>The game's random numbers, seeded by --seed so runs repeat.</summary>
+    public Random Random { get; }
+    /// <summary>Null when the engine keeps no files (tests that need none).</summary>
+    public string? DataDirectory { get; }
+    public bool IsShutDown { get; private set; }
+    internal Lifecycle Lifecycle { get; }
+    internal List<SceneObject> Roots { get; } = [];
+    public IReadOnlyList<SceneObject> RootObjects => Roots;
+
+    // ---- objects -------------------------------------------------------------------------------
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name, parent?.SceneId ?? Scenes.ActiveSceneId);
+        Roots.Add(o);
+        if (parent is not null) o.SetParent(parent, keepWorldPose: false);
+        Lifecycle.ObjectCreated(o);
+        return o;
+    }
+
+    /// <summary>Runs <paramref name="build"/> with moments held back until it returns, as a scene build does.</summary>
+    public void Batch(Action build)
+    {
+        Lifecycle.BeginBatch();
+        try { build(); }
+        finally { Lifecycle.EndBatch(); }
+    }
+
+    /// <summary>Builds an object from a template function under <paramref name="parent"/>.</summary>
+    public SceneObject Spawn(Func<Engine, SceneObject> template, SceneObject? parent = null)
+    {
+        SceneObject made = null!;
+        Batch(() =>
+        {
+            made = template(this);
+            if (parent is not null) made.SetParent(parent, keepWorldPose: false);
+        });
+        return made;
+    }
+
+    /// <summary>Deep-clones an object with its components; references inside the copy point into the copy.</summary>
+    public SceneObject Clone(SceneObject original, SceneObject? parent = null) =>
+        ObjectCloner.Clone(this, original, parent);
+
+    /// <summary>The first active object with this name, searching depth first from the roots.</summary>
+    public SceneObject? Find(string name, bool includeInactive = false)
+    {
+        foreach (var r in Roots)
+        {
+            var hit = FindIn(r, name, includeInactive);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>An object by a path of names "A/B/C" (A anywhere, B a child of A, ...), or by a unique name.</summary>
+    public SceneObject? FindByPath(string path, bool includeInactive = true)
+    {
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        foreach (var start in All(includeInactive))
+        {
+            if (start.Name != parts[0]) continue;
+            var node = start;
+            for (int i = 1; i < parts.Length && node is not null; i++)
+            {
+                SceneObject? next = null;
+                foreach (var c in node.ChildList)
+                    if (c.Name == parts[i] && !c.IsDestroyed && (includeInactive || c.ActiveInHierarchy)) { next = c; break; }
+                node = next;
+            }
+            if (node is not null) return node;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindIn(SceneObject o, string name, bool includeInactive)
+    {
+        if (o.IsDestroyed || o.DestroyQueued) return null;
+        if (!includeInactive && !o.ActiveInHierarchyRaw) return null;
+        if (o.Name == name) return o;
+        foreach (var c in o.ChildList)
+        {
+            var hit = FindIn(c, name, includeInactive);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in All(includeInactive: false))
+            if (o.Tag == tag) return o;
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in All(includeInactive: false))
+            if (o.Tag == tag) list.Add(o);
+        return list;
+    }
+
+    /// <summary>The first component of this type on any active object.</summary>
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in All(includeInactive))
+        {
+            var c = o.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Every live object, depth first, parents before children.</summary>
+    public IEnumerable<SceneObject> All(bool includeInactive = true)
+    {
+        var stack = new Stack<SceneObject>();
+        for (int i = Roots.Count - 1; i >= 0; i--) stack.Push(Roots[i]);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            if (o.IsDestroyed || o.DestroyQueued) continue;
+            if (!includeInactive && !o.ActiveInHierarchyRaw) continue;
+            yield return o;
+            for (int i = o.ChildList.Count - 1; i >= 0; i--) stack.Push(o.ChildList[i]);
+        }
+    }
+
+    /// <summary>Destroys the object and its children at the end of the frame.</summary>
+    public void Destroy(SceneObject o)
+    {
+        if (o.IsDestroyed || o.DestroyQueued) return;
+        o.DestroyQueued = true;
+        _destroyQueue.Add(o);
+    }
+
+    public void Destroy(Component c)
+    {
+        if (c.IsDestroyed || c.DestroyQueued) return;
+        c.DestroyQueued = true;
+        _componentDestroyQueue.Add(c);
+    }
+
+    internal void ComponentEnabled(Component c) { if (c is ISystemComponent s) s.SystemEnabled(); }
+    internal void ComponentDisabled(Component c) { if (c is ISystemComponent s) s.SystemDisabled(); }
+    internal void ComponentDestroyed(Component c) { _ = c; }
+
+    // ---- the frame -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledSeconds"/> real time, in this order:
+    /// 1. poll input and route it to the UI (GUI events);
+    /// 2. physics steps owed by the accumulator: each runs the components' physics moment, then the
+    ///    simulation, then trigger and contact reports (none while the time scale is 0);
+    /// 3. the start moment of components waiting for their first frame;
+    /// 4. the frame moment;
+    /// 5. timed routines, then delayed calls;
+    /// 6. the late-frame moment;
+    /// 7. animation state machines and the IK pass;
+    /// 8. drawing: 3D, UI, overlays (nothing headless);
+    /// 9. audio;
+    /// 10. objects and components destroyed during the frame;
+    /// 11. a requested scene load;
+    /// 12. the store is written if it changed.
+    /// </summary>
+    public void Step(float unscaledSeconds)
+    {
+        ObjectDisposedException.ThrowIf(IsShutDown, this);
+        Clock.BeginFrame(unscaledSeconds);
+
+        Input.Poll();
+        Ui.ProcessInput();
+
+        int steps = 0;
+        while (Clock.TakeFixedStep())
+        {
+            Clock.InPhysicsStep = true;
+            try
+            {
+                Lifecycle.PhysicsStep.ForEach(CallPhysicsStep);
+                Physics.Simulate(Clock.FixedStep);
+                Physics.Report();
+            }
+            finally { Clock.InPhysicsStep = false; }
+            if (++steps >= 10) { Clock.DropFixedBacklog(); break; }
+        }
+
+        Lifecycle.RunPendingStarts();
+        Lifecycle.Frame.ForEach(CallFrame);
+        Scheduler.Run();
+        Lifecycle.LateFrame.ForEach(CallLateFrame);
+        Animation.Update();
+        Graphics.Render();
+        Audio.Update();
+
+        FlushDestroyed();
+        Scenes.ApplyPending();
+        FlushDestroyed();
+        if (Store.WantsWrite) Store.Save();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="seconds"/> each (tests and headless runs).</summary>
+    public void Run(int frames, float seconds = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Step(seconds);
+    }
+
+    /// <summary>Runs as many frames as cover <paramref name="realSeconds"/> of real time.</summary>
+    public void RunFor(float realSeconds, float frameSeconds = 1f / 60f)
+    {
+        int frames = (int)MathF.Ceiling(realSeconds / frameSeconds - 1e-4f);
+        Run(frames, frameSeconds);
+    }
+
+    private void FlushDestroyed()
+    {
+        while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0)
+        {
+            if (_componentDestroyQueue.Count > 0)
+            {
+                var comps = _componentDestroyQueue.ToArray();
+                _componentDestroyQueue.Clear();
+                foreach (var c in comps) Lifecycle.DestroyNow(c);
+            }
+            if (_destroyQueue.Count > 0)
+            {
+                var objs = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var o in objs) Lifecycle.DestroyNow(o);
+            }
+        }
+    }
+
+    /// <summary>Writes the store and closes files; every object and component stops being alive.</summary>
+    public void Dispose()
+    {
+        if (IsShutDown) return;
+        Store.Save();
+        Log.Info("Engine shut down");
+        IsShutDown = true;
+        Log.Dispose();
+    }
+
+    public static string Version =>
+        typeof(Engine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
+}

@@ -1,0 +1,123 @@
+using System.Globalization;
+
+namespace Backroads.Core;
+
+public enum LogLevel { Info, Error }
+
+public readonly record struct LogLine(DateTime Stamp, LogLevel Level, string Text)
+{
+    public override string ToString() =>
+        $"{Stamp.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {(Level == LogLevel.Error ? "ERROR" : "INFO ")} {Text}";
+}
+
+/// <summary>
+/// The diagnostic log: information and error lines with a timestamp, kept in memory for reports and
+/// tests, appended to log.txt in the data directory, and echoed to the console when asked. Never
+/// shown to the player.
+/// </summary>
+public sealed class Log : IDisposable
+{
+    /// <summary>Size at which log.txt is moved to log.1.txt and a new file begun.</summary>
+    public const long RotateBytes = 4L * 1024 * 1024;
+    private const int MemoryLines = 4000;
+
+    private readonly List<LogLine> _lines = [];
+    private readonly object _gate = new();
+    private StreamWriter? _file;
+    private string? _path;
+    private long _written;
+
+    public bool EchoToConsole { get; set; }
+    public IReadOnlyList<LogLine> Lines { get { lock (_gate) return _lines.ToArray(); } }
+    public int ErrorCount { get; private set; }
+
+    /// <summary>Raised for every line; the windowed host's console echo and tests hook in here.</summary>
+    public event Action<LogLine>? LineWritten;
+
+    /// <summary>Starts writing to log.txt in <paramref name="directory"/>; lines written before stay in memory only.</summary>
+    public void AttachFile(string directory)
+    {
+        lock (_gate)
+        {
+            try
+            {
+                Directory.CreateDirectory(directory);
+                _path = Path.Combine(directory, "log.txt");
+                _written = File.Exists(_path) ? new FileInfo(_path).Length : 0;
+                if (_written >= RotateBytes) { Rotate(); }
+                else _file = OpenAppend(_path);
+                foreach (var l in _lines) WriteFile(l);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _file = null;
+                Console.Error.WriteLine($"backroads: cannot write the log in {directory}: {e.Message}");
+            }
+        }
+    }
+
+    public void Info(string text) => Write(LogLevel.Info, text);
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    public void Write(LogLevel level, string text)
+    {
+        var line = new LogLine(DateTime.Now, level, text);
+        lock (_gate)
+        {
+            if (level == LogLevel.Error) ErrorCount++;
+            _lines.Add(line);
+            if (_lines.Count > MemoryLines) _lines.RemoveRange(0, _lines.Count - MemoryLines);
+            WriteFile(line);
+        }
+        if (EchoToConsole) Console.Error.WriteLine(line.ToString());
+        LineWritten?.Invoke(line);
+    }
+
+    /// <summary>True when some line contains <paramref name="fragment"/>.</summary>
+    public bool Contains(string fragment)
+    {
+        lock (_gate)
+            foreach (var l in _lines)
+                if (l.Text.Contains(fragment, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    private void WriteFile(LogLine line)
+    {
+        if (_file is null || _path is null) return;
+        try
+        {
+            var s = line.ToString();
+            _file.WriteLine(s);
+            _file.Flush();
+            _written += s.Length + 1;
+            if (_written >= RotateBytes) Rotate();
+        }
+        catch (IOException)
+        {
+            // A full disk must not take the game down with it; the memory copy keeps the line.
+        }
+    }
+
+    private void Rotate()
+    {
+        _file?.Dispose();
+        _file = null;
+        var old = Path.Combine(Path.GetDirectoryName(_path!)!, "log.1.txt");
+        try
+        {
+            if (File.Exists(_path)) File.Move(_path!, old, overwrite: true);
+        }
+        catch (IOException) { }
+        _written = 0;
+        _file = OpenAppend(_path!);
+    }
+
+    private static StreamWriter OpenAppend(string path) =>
+        new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = false };
+
+    public void Dispose()
+    {
+        lock (_gate) { _file?.Dispose(); _file = null; }
+    }
+}

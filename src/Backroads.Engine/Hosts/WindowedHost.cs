@@ -1,0 +1,98 @@
+using Raylib_cs;
+
+namespace Backroads.Core;
+
+/// <summary>
+/// Runs the frame loop in a real window: resizable, F11 for fullscreen, paced to the clock's target
+/// frame rate, with the devices' input and (when a device exists) sound.
+/// </summary>
+public sealed class WindowedHost(HostOptions options) : IHost
+{
+    /// <summary>True when there is a display a window can open on; raylib takes the process down without one.</summary>
+    public static bool HasDisplay()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+               !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    public const string NoDisplayMessage =
+        "backroads: no display found (DISPLAY and WAYLAND_DISPLAY are unset). Run with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/Backroads";
+
+    /// <summary>Opens the window. Call before building the first scene so that graphics resources can load.</summary>
+    public static void OpenWindow(Engine engine)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(engine.Options.Width, engine.Options.Height, "Backroads");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        if (engine.Options.Fullscreen) ToggleFullscreen(engine);
+        engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        engine.Input.Source = new RaylibInputSource();
+        engine.Graphics.Backend ??= new RaylibFrameBackend();
+    }
+
+    public int Run(Engine engine)
+    {
+        int frame = 0;
+        int fps = int.MinValue;
+        bool focused = true;
+        var backend = engine.Graphics.Backend as RaylibFrameBackend;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !engine.App.QuitRequested && (options.Frames <= 0 || frame < options.Frames))
+            {
+                if (engine.Clock.TargetFrameRate != fps)
+                {
+                    fps = engine.Clock.TargetFrameRate;
+                    Raylib.SetTargetFPS(Math.Max(0, fps));
+                }
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(engine);
+                engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    engine.App.SetPaused(!focused);
+                }
+                bool last = options.Frames > 0 && frame == options.Frames - 1;
+                if (backend is not null && last && options.ScreenshotPath is { } shot) backend.RequestScreenshot(shot);
+                float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
+                engine.Step(dt);
+                frame++;
+                if (options.AfterFrame is { } after && !after(engine)) break;
+            }
+            if (backend is not null && options.ScreenshotPath is { } path && !backend.ScreenshotTaken)
+            {
+                // Ended early (quit or window closed): capture one more frame for the picture.
+                backend.RequestScreenshot(path);
+                engine.Step(Raylib.GetFrameTime());
+            }
+            return ExitCodes.Ok;
+        }
+        catch (Exception e)
+        {
+            engine.Log.Error($"Frame {engine.Clock.FrameCount} failed: {e}");
+            Console.Error.WriteLine($"backroads: frame {engine.Clock.FrameCount} failed: {e.Message}");
+            return ExitCodes.Failure;
+        }
+    }
+
+    public static void CloseWindow()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    private static void ToggleFullscreen(Engine engine)
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+        Raylib.ToggleFullscreen();
+        if (!Raylib.IsWindowFullscreen()) Raylib.SetWindowSize(engine.Options.Width, engine.Options.Height);
+        engine.Screen.IsFullscreen = Raylib.IsWindowFullscreen();
+    }
+}

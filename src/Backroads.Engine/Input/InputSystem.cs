@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace Backroads.Core;
+
+/// <summary>
+/// Keys, pointer, touches, gamepad and the named axes and buttons, read once at the start of each
+/// frame. "Down" and "up" are true for exactly the frame in which the change was seen.
+/// </summary>
+public sealed class InputSystem
+{
+    private InputFrame _now = new();
+    private InputFrame _before = new();
+    private readonly Dictionary<string, float> _axisOverrides = new(StringComparer.Ordinal);
+    private readonly List<Touch> _touches = [];
+    private readonly List<Vector2> _prevTouches = [];
+
+    /// <summary>Scale of "Mouse X" and "Mouse Y" per pixel of movement.</summary>
+    public float MouseAxisScale { get; set; } = 0.1f;
+    public float StickDeadZone { get; set; } = 0.15f;
+
+    public IInputSource Source { get; set; } = new ScriptedInput();
+
+    /// <summary>The script behind <see cref="Source"/> when it is a scripted one.</summary>
+    public ScriptedInput? Script => Source as ScriptedInput;
+
+    internal void Poll()
+    {
+        (_before, _now) = (_now, _before);
+        Source.Poll(_now);
+        _prevTouches.Clear();
+        foreach (var t in _touches) if (t.Phase != TouchPhase.Ended) _prevTouches.Add(t.Position);
+        _touches.Clear();
+        if (_now.TouchPoints.Count > 0)
+        {
+            for (int i = 0; i < _now.TouchPoints.Count; i++)
+            {
+                var p = _now.TouchPoints[i];
+                var phase = i < _prevTouches.Count ? (p == _prevTouches[i] ? TouchPhase.Stationary : TouchPhase.Moved) : TouchPhase.Began;
+                _touches.Add(new Touch(i, p, phase));
+            }
+            for (int i = _now.TouchPoints.Count; i < _prevTouches.Count; i++) _touches.Add(new Touch(i, _prevTouches[i], TouchPhase.Ended));
+        }
+        else if (_now.MouseButtons[0] || _before.MouseButtons[0])
+        {
+            var phase = !_before.MouseButtons[0] ? TouchPhase.Began : !_now.MouseButtons[0] ? TouchPhase.Ended
+                : _now.MouseDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+            _touches.Add(new Touch(0, _now.MousePosition, phase));
+        }
+    }
+
+    public bool GetKey(Key key) => _now.Keys[(int)key];
+    public bool GetKeyDown(Key key) => _now.Keys[(int)key] && !_before.Keys[(int)key];
+    public bool GetKeyUp(Key key) => !_now.Keys[(int)key] && _before.Keys[(int)key];
+
+    /// <summary>True in the frame the device's back control was pressed (Escape, or the pad's back or east button).</summary>
+    public bool BackPressed => GetKeyDown(Key.Escape) || GetGamepadButtonDown(GamepadButton.Back) || GetGamepadButtonDown(GamepadButton.East);
+
+    public Vector2 MousePosition => _now.MousePosition;
+    public Vector2 MouseDelta => _now.MouseDelta;
+    public float MouseWheel => _now.MouseWheel;
+    public bool GetMouseButton(MouseButton b) => _now.MouseButtons[(int)b];
+    public bool GetMouseButtonDown(MouseButton b) => _now.MouseButtons[(int)b] && !_before.MouseButtons[(int)b];
+    public bool GetMouseButtonUp(MouseButton b) => !_now.MouseButtons[(int)b] && _before.MouseButtons[(int)b];
+
+    /// <summary>Touch points this frame; the left mouse button counts as one touch where there are none.</summary>
+    public IReadOnlyList<Touch> Touches => _touches;
+    public int TouchCount => _touches.Count;
+
+    public bool GamepadConnected => _now.GamepadConnected;
+    public float GetGamepadAxis(GamepadAxis axis) => _now.GamepadAxes[(int)axis];
+    public bool GetGamepadButton(GamepadButton b) => _now.GamepadButtons[(int)b];
+    public bool GetGamepadButtonDown(GamepadButton b) => _now.GamepadButtons[(int)b] && !_before.GamepadButtons[(int)b];
+
+    /// <summary>Holds a named axis at a value until cleared (scripted driving, on-screen controls).</summary>
+    public void SetAxisOverride(string axis, float value) => _axisOverrides[axis] = Math.Clamp(value, -1f, 1f);
+    public void ClearAxisOverride(string axis) => _axisOverrides.Remove(axis);
+
+    /// <summary>"Horizontal", "Vertical" (−1…1 from WASD, arrows and the left stick), "Mouse X", "Mouse Y".</summary>
+    public float GetAxisRaw(string axis)
+    {
+        if (_axisOverrides.TryGetValue(axis, out var o)) return o;
+        switch (axis)
+        {
+            case "Horizontal":
+                return Combine(Pair(Key.D, Key.Right) - Pair(Key.A, Key.Left), Stick(GamepadAxis.LeftX));
+            case "Vertical":
+                return Combine(Pair(Key.W, Key.Up) - Pair(Key.S, Key.Down), -Stick(GamepadAxis.LeftY));
+            case "Mouse X":
+                return _now.MouseDelta.X * MouseAxisScale;
+            case "Mouse Y":
+                return -_now.MouseDelta.Y * MouseAxisScale;
+            default:
+                return 0f;
+        }
+    }
+
+    public float GetAxis(string axis) => GetAxisRaw(axis);
+
+    /// <summary>"Jump": Space or the pad's south button.</summary>
+    public bool GetButton(string button) => button switch
+    {
+        "Jump" => GetKey(Key.Space) || GetGamepadButton(GamepadButton.South),
+        _ => false,
+    };
+
+    public bool GetButtonDown(string button) => button switch
+    {
+        "Jump" => GetKeyDown(Key.Space) || GetGamepadButtonDown(GamepadButton.South),
+        _ => false,
+    };
+
+    private float Pair(Key a, Key b) => GetKey(a) || GetKey(b) ? 1f : 0f;
+
+    private float Stick(GamepadAxis axis)
+    {
+        if (!_now.GamepadConnected) return 0f;
+        var v = _now.GamepadAxes[(int)axis];
+        return MathF.Abs(v) < StickDeadZone ? 0f : v;
+    }
+
+    private static float Combine(float keys, float stick) => Math.Clamp(keys != 0 ? keys : stick, -1f, 1f);
+}

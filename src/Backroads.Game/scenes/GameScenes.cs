@@ -1,0 +1,20 @@
+using Backroads.Core;
+
+namespace Backroads.Game;
+
+/// <summary>Registers every scene of the game with the engine.</summary>
+public static class GameScenes
+{
+    public const string FirstScene = "Splash";
+
+    public static void Register(Engine engine)
+    {
+        engine.Scenes.Register(FirstScene, SplashPlaceholder);
+    }
+
+    /// <summary>Stands in for the splash until the front end has one.</summary>
+    private static void SplashPlaceholder(Engine engine)
+    {
+        engine.CreateObject("Splash");
+    }
+}

@@ -1,0 +1,61 @@
+using System.CommandLine;
+using Backroads.Core;
+
+namespace Backroads;
+
+/// <summary>The game's command line: parses the options and starts the game with them.</summary>
+public static class GameCommandLine
+{
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window or sound (fixed 1/60 s frames)" };
+        var frames = new Option<int>("--frames") { Description = "Stop after N frames (0: run until quit)" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Keep the store, log and other files in DIR" };
+        var scene = new Option<string?>("--scene") { Description = "Start in scene NAME instead of the splash" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to FILE (windowed)" };
+        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen" };
+        var offline = new Option<bool>("--offline") { Description = "Behave as if there were no internet connection" };
+        var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers", DefaultValueFactory = _ => 1 };
+        var verbose = new Option<bool>("--verbose") { Description = "Echo the diagnostic log to the console" };
+
+        var root = new RootCommand("Backroads: offroad mission driving")
+        {
+            headless, frames, dataDir, scene, screenshot, width, height, fullscreen, offline, seed, verbose,
+        };
+        var parsed = root.Parse(args);
+        var problem = parsed.Errors.Count > 0 ? parsed.Errors[0].Message
+            : parsed.GetValue(frames) < 0 ? "--frames must be 0 or more"
+            : parsed.GetValue(width) is < 320 or > 16384 ? "--width must be between 320 and 16384"
+            : parsed.GetValue(height) is < 200 or > 16384 ? "--height must be between 200 and 16384"
+            : null;
+        if (problem is not null)
+        {
+            stderr.WriteLine($"backroads: {problem} (see --help)");
+            return ExitCodes.Usage;
+        }
+        if (!IsHelpOrVersion(args))
+        {
+            var settings = new GameSettings
+            {
+                Headless = parsed.GetValue(headless),
+                Frames = parsed.GetValue(frames),
+                DataDirectory = parsed.GetValue(dataDir),
+                Scene = parsed.GetValue(scene),
+                ScreenshotPath = parsed.GetValue(screenshot),
+                Width = parsed.GetValue(width),
+                Height = parsed.GetValue(height),
+                Fullscreen = parsed.GetValue(fullscreen),
+                Offline = parsed.GetValue(offline),
+                Seed = parsed.GetValue(seed),
+                Verbose = parsed.GetValue(verbose),
+            };
+            return GameLauncher.Launch(settings, stdout, stderr);
+        }
+        return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+    }
+
+    private static bool IsHelpOrVersion(string[] args) =>
+        args.Any(a => a is "--help" or "-h" or "-?" or "--version");
+}

@@ -1,0 +1,17 @@
+namespace Backroads;
+
+/// <summary>Everything the command line decides about one run.</summary>
+public sealed class GameSettings
+{
+    public bool Headless { get; set; }
+    public int Frames { get; set; }
+    public string? DataDirectory { get; set; }
+    public string? Scene { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Fullscreen { get; set; }
+    public bool Offline { get; set; }
+    public int Seed { get; set; } = 1;
+    public bool Verbose { get; set; }
+}
