@@ -8,7 +8,7 @@ public sealed class RaylibFrameBackend : IFrameBackend
     private string? _screenshotPath;
 
     public bool ScreenshotTaken { get; private set; }
-    public Color ClearColor { get; set; } = new(120, 170, 220, 255);
+    public Raylib_cs.Color ClearColor { get; set; } = new(120, 170, 220, 255);
 
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
