@@ -10,6 +10,6 @@ public sealed class AnimationSystem
     /// <summary>Steps state machines, then runs the IK pass of every listening component.</summary>
     internal void Update()
     {
-        _engine.Lifecycle.IkPass.ForEach(0, static (c, layer) => c.OnIkPass(layer));
+        _engine.Lifecycle.IkPass.ForEach(0, static (c, layer) => c.InvokeIkPass(layer));
     }
 }

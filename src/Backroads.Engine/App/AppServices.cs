@@ -90,6 +90,6 @@ public sealed class AppServices
         if (IsPaused == paused) return;
         IsPaused = paused;
         _engine.Log.Info(paused ? "Application paused" : "Application resumed");
-        _engine.Lifecycle.ApplicationPaused.ForEach(paused, static (c, p) => c.OnApplicationPaused(p));
+        _engine.Lifecycle.ApplicationPaused.ForEach(paused, static (c, p) => c.InvokeApplicationPaused(p));
     }
 }

@@ -62,22 +62,38 @@ public abstract class Component
         Overrides = MomentTable.For(GetType());
     }
 
-    // ---- moments -------------------------------------------------------------------------------
-    protected internal virtual void OnCreated() { }
-    protected internal virtual void OnEnabled() { }
-    protected internal virtual void OnDisabled() { }
-    protected internal virtual void OnStart() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnLateFrame() { }
-    protected internal virtual void OnTriggerEntered(Collider other) { }
-    protected internal virtual void OnTriggerStaying(Collider other) { }
-    protected internal virtual void OnTriggerExited(Collider other) { }
-    protected internal virtual void OnControllerHit(ControllerHit hit) { }
-    protected internal virtual void OnIkPass(int layer) { }
-    protected internal virtual void OnGuiEvent(GuiEvent e) { }
-    protected internal virtual void OnApplicationPaused(bool paused) { }
-    protected internal virtual void OnDestroyed() { }
+    // ---- moments (overridden as `protected override`; the engine calls them through the Invoke methods)
+    protected virtual void OnCreated() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnStart() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnLateFrame() { }
+    protected virtual void OnTriggerEntered(Collider other) { }
+    protected virtual void OnTriggerStaying(Collider other) { }
+    protected virtual void OnTriggerExited(Collider other) { }
+    protected virtual void OnControllerHit(ControllerHit hit) { }
+    protected virtual void OnIkPass(int layer) { }
+    protected virtual void OnGuiEvent(GuiEvent e) { }
+    protected virtual void OnApplicationPaused(bool paused) { }
+    protected virtual void OnDestroyed() { }
+
+    internal void InvokeCreated() => OnCreated();
+    internal void InvokeEnabled() => OnEnabled();
+    internal void InvokeDisabled() => OnDisabled();
+    internal void InvokeStart() => OnStart();
+    internal void InvokeFrame() => OnFrame();
+    internal void InvokePhysicsStep() => OnPhysicsStep();
+    internal void InvokeLateFrame() => OnLateFrame();
+    internal void InvokeTriggerEntered(Collider other) => OnTriggerEntered(other);
+    internal void InvokeTriggerStaying(Collider other) => OnTriggerStaying(other);
+    internal void InvokeTriggerExited(Collider other) => OnTriggerExited(other);
+    internal void InvokeControllerHit(ControllerHit hit) => OnControllerHit(hit);
+    internal void InvokeIkPass(int layer) => OnIkPass(layer);
+    internal void InvokeGuiEvent(GuiEvent e) => OnGuiEvent(e);
+    internal void InvokeApplicationPaused(bool paused) => OnApplicationPaused(paused);
+    internal void InvokeDestroyed() => OnDestroyed();
 
     // ---- routines and delayed calls ------------------------------------------------------------
 

@@ -11,9 +11,9 @@ public sealed class Engine : IDisposable
 {
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];
-    private static readonly Action<Component> CallFrame = static c => { if (c.IsStarted) c.OnFrame(); };
-    private static readonly Action<Component> CallLateFrame = static c => { if (c.IsStarted) c.OnLateFrame(); };
-    private static readonly Action<Component> CallPhysicsStep = static c => c.OnPhysicsStep();
+    private static readonly Action<Component> CallFrame = static c => { if (c.IsStarted) c.InvokeFrame(); };
+    private static readonly Action<Component> CallLateFrame = static c => { if (c.IsStarted) c.InvokeLateFrame(); };
+    private static readonly Action<Component> CallPhysicsStep = static c => c.InvokePhysicsStep();
 
     public Engine(EngineOptions? options = null)
     {
@@ -211,8 +211,10 @@ public sealed class Engine : IDisposable
     /// Runs one frame of <paramref name="unscaledSeconds"/> real time, in this order:
     /// 1. poll input and route it to the UI (GUI events);
     /// 2. physics steps owed by the accumulator: each runs the components' physics moment, then the
-    ///    simulation, then trigger and contact reports (none while the time scale is 0);
-    /// 3. the start moment of components waiting for their first frame;
+    ///    simulation, then trigger and contact reports (none while the time scale is 0); components
+    ///    waiting for their first frame are started before the first step, so a physics moment never
+    ///    comes before the start moment;
+    /// 3. the start moment of components waiting for their first frame (those enabled since);
     /// 4. the frame moment;
     /// 5. timed routines, then delayed calls;
     /// 6. the late-frame moment;
@@ -234,6 +236,7 @@ public sealed class Engine : IDisposable
         int steps = 0;
         while (Clock.TakeFixedStep())
         {
+            if (steps == 0) Lifecycle.RunPendingStarts();
             Clock.InPhysicsStep = true;
             try
             {

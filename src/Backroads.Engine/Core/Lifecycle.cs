@@ -28,11 +28,13 @@ internal sealed class Lifecycle
     public void EndBatch()
     {
         if (--_batchDepth > 0) return;
+        if (_batchTouched.Count == 0) return;
         // Each touched object's subtree is reconciled once, parents before children, in build order.
-        var seen = new HashSet<SceneObject>();
-        for (int i = 0; i < _batchTouched.Count; i++)
-            ReconcileTree(_batchTouched[i], seen);
+        // A moment run here may start a build of its own, so walk a copy of the list.
+        var touched = _batchTouched.ToArray();
         _batchTouched.Clear();
+        var seen = new HashSet<SceneObject>();
+        foreach (var o in touched) ReconcileTree(o, seen);
     }
 
     private void ReconcileTree(SceneObject o, HashSet<SceneObject> seen)
@@ -93,7 +95,7 @@ internal sealed class Lifecycle
         if (objectActive && !c.IsCreated)
         {
             c.IsCreated = true;
-            if ((c.Overrides & Moments.Created) != 0) c.OnCreated();
+            if ((c.Overrides & Moments.Created) != 0) c.InvokeCreated();
             if (c.IsDestroyed) return;
             objectActive = o.ActiveInHierarchyRaw && !o.IsDestroyed;
         }
@@ -115,7 +117,7 @@ internal sealed class Lifecycle
         if ((m & Moments.ApplicationPaused) != 0) ApplicationPaused.Add(c);
         if (!c.IsStarted && !c.StartQueued) { c.StartQueued = true; _pendingStart.Add(c); }
         _engine.ComponentEnabled(c);
-        if ((m & Moments.Enabled) != 0) c.OnEnabled();
+        if ((m & Moments.Enabled) != 0) c.InvokeEnabled();
     }
 
     private void Disable(Component c, bool stopRoutines)
@@ -130,7 +132,7 @@ internal sealed class Lifecycle
         if ((m & Moments.ApplicationPaused) != 0) ApplicationPaused.Remove(c);
         if (stopRoutines) c.StopAllRoutines();
         _engine.ComponentDisabled(c);
-        if ((m & Moments.Disabled) != 0) c.OnDisabled();
+        if ((m & Moments.Disabled) != 0) c.InvokeDisabled();
     }
 
     /// <summary>Runs <see cref="Component.OnStart"/> for every component waiting for its first frame.</summary>
@@ -145,7 +147,7 @@ internal sealed class Lifecycle
             if (c.IsDestroyed || c.IsStarted) continue;
             if (!c.IsLive) continue; // started when next enabled
             c.IsStarted = true;
-            if ((c.Overrides & Moments.Start) != 0) c.OnStart();
+            if ((c.Overrides & Moments.Start) != 0) c.InvokeStart();
         }
         _startWork.Clear();
     }
@@ -183,6 +185,6 @@ internal sealed class Lifecycle
         bool created = c.IsCreated;
         c.IsDestroyed = true;
         _engine.ComponentDestroyed(c);
-        if (created && (c.Overrides & Moments.Destroyed) != 0) c.OnDestroyed();
+        if (created && (c.Overrides & Moments.Destroyed) != 0) c.InvokeDestroyed();
     }
 }

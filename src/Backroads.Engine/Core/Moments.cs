@@ -31,21 +31,21 @@ internal static class MomentTable
 
     private static readonly (string Name, Moments Moment)[] Names =
     [
-        (nameof(Component.OnCreated), Moments.Created),
-        (nameof(Component.OnEnabled), Moments.Enabled),
-        (nameof(Component.OnDisabled), Moments.Disabled),
-        (nameof(Component.OnStart), Moments.Start),
-        (nameof(Component.OnFrame), Moments.Frame),
-        (nameof(Component.OnPhysicsStep), Moments.PhysicsStep),
-        (nameof(Component.OnLateFrame), Moments.LateFrame),
-        (nameof(Component.OnTriggerEntered), Moments.TriggerEntered),
-        (nameof(Component.OnTriggerStaying), Moments.TriggerStaying),
-        (nameof(Component.OnTriggerExited), Moments.TriggerExited),
-        (nameof(Component.OnControllerHit), Moments.ControllerHit),
-        (nameof(Component.OnIkPass), Moments.IkPass),
-        (nameof(Component.OnGuiEvent), Moments.GuiEvent),
-        (nameof(Component.OnApplicationPaused), Moments.ApplicationPaused),
-        (nameof(Component.OnDestroyed), Moments.Destroyed),
+        ("OnCreated", Moments.Created),
+        ("OnEnabled", Moments.Enabled),
+        ("OnDisabled", Moments.Disabled),
+        ("OnStart", Moments.Start),
+        ("OnFrame", Moments.Frame),
+        ("OnPhysicsStep", Moments.PhysicsStep),
+        ("OnLateFrame", Moments.LateFrame),
+        ("OnTriggerEntered", Moments.TriggerEntered),
+        ("OnTriggerStaying", Moments.TriggerStaying),
+        ("OnTriggerExited", Moments.TriggerExited),
+        ("OnControllerHit", Moments.ControllerHit),
+        ("OnIkPass", Moments.IkPass),
+        ("OnGuiEvent", Moments.GuiEvent),
+        ("OnApplicationPaused", Moments.ApplicationPaused),
+        ("OnDestroyed", Moments.Destroyed),
     ];
 
     public static Moments For(Type type) => Cache.GetOrAdd(type, Find);

@@ -22,13 +22,14 @@ public sealed class WindowedHost(HostOptions options) : IHost
     /// <summary>Opens the window. Call before building the first scene so that graphics resources can load.</summary>
     public static void OpenWindow(Engine engine)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLogBridge.Attach(engine.Log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(engine.Options.Width, engine.Options.Height, "Backroads");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         if (engine.Options.Fullscreen) ToggleFullscreen(engine);
         engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        LoadGamepadMappings(engine);
         engine.Input.Source = new RaylibInputSource();
         engine.Graphics.Backend ??= new RaylibFrameBackend();
     }
@@ -82,6 +83,29 @@ public sealed class WindowedHost(HostOptions options) : IHost
     public static void CloseWindow()
     {
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        RaylibLogBridge.Detach();
+    }
+
+    /// <summary>The name of the optional file of extra gamepad mappings in the data directory.</summary>
+    public const string GamepadMappingsFile = "gamecontrollerdb.txt";
+
+    /// <summary>Pads the built-in table does not know can be described in a mappings file beside the store.</summary>
+    private static void LoadGamepadMappings(Engine engine)
+    {
+        if (engine.DataDirectory is null) return;
+        var path = Path.Combine(engine.DataDirectory, GamepadMappingsFile);
+        if (!File.Exists(path)) return;
+        try
+        {
+            var text = File.ReadAllText(path);
+            int result = Raylib.SetGamepadMappings(text);
+            if (result > 0) engine.Log.Info($"Gamepad mappings loaded from {path}");
+            else engine.Log.Error($"Gamepad mappings in {path} were not accepted");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"Gamepad mappings in {path} could not be read: {e.Message}");
+        }
     }
 
     private static void ToggleFullscreen(Engine engine)

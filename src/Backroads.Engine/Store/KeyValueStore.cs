@@ -174,9 +174,9 @@ public sealed class KeyValueStore
             }
             foreach (var p in f.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetDouble(out var d) || !float.IsFinite((float)d))
+                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetSingle(out var v) || !float.IsFinite(v))
                 { why = $"\"{p.Name}\" is not a float"; return false; }
-                floats[p.Name] = (float)d;
+                floats[p.Name] = v;
             }
             return true;
         }

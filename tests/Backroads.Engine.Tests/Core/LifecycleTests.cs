@@ -1,0 +1,223 @@
+using Backroads.Core;
+
+namespace Backroads.CoreTests;
+
+public class LifecycleTests
+{
+    /// <summary>Writes "name:moment" into a shared journal for every moment it overrides.</summary>
+    private sealed class Journal : Component
+    {
+        public List<string> Lines = [];
+        public string Label = "";
+        public bool RecordPhysics;
+        protected override void OnCreated() => Lines.Add($"{Label}:created");
+        protected override void OnEnabled() => Lines.Add($"{Label}:enabled");
+        protected override void OnDisabled() => Lines.Add($"{Label}:disabled");
+        protected override void OnStart() => Lines.Add($"{Label}:start");
+        protected override void OnFrame() => Lines.Add($"{Label}:frame");
+        protected override void OnLateFrame() => Lines.Add($"{Label}:late");
+        protected override void OnPhysicsStep() { if (RecordPhysics) Lines.Add($"{Label}:physics"); }
+        protected override void OnDestroyed() => Lines.Add($"{Label}:destroyed");
+    }
+
+    private sealed class FrameOnly : Component
+    {
+        public int Frames;
+        protected override void OnFrame() => Frames++;
+    }
+
+    private static Engine NewEngine() => new();
+
+    [Fact]
+    public void Moments_run_in_frame_order_with_start_before_the_first_frame_and_physics()
+    {
+        using var engine = NewEngine();
+        var lines = new List<string>();
+        var o = engine.CreateObject("A");
+        o.AddComponent<Journal>(j => { j.Lines = lines; j.Label = "a"; j.RecordPhysics = true; });
+        Assert.Equal(["a:created", "a:enabled"], lines);
+
+        lines.Clear();
+        engine.Step(0.02f); // exactly one physics step is due
+        Assert.Equal(["a:start", "a:physics", "a:frame", "a:late"], lines);
+
+        lines.Clear();
+        engine.Step(0.01f); // no physics step owed
+        Assert.Equal(["a:frame", "a:late"], lines);
+    }
+
+    [Fact]
+    public void Activating_a_parent_enables_children_and_deactivating_disables_them()
+    {
+        using var engine = NewEngine();
+        var lines = new List<string>();
+        var parent = engine.CreateObject("P");
+        parent.SetActive(false);
+        var child = engine.CreateObject("C", parent);
+        var grandchild = engine.CreateObject("G", child);
+        child.AddComponent<Journal>(j => { j.Lines = lines; j.Label = "c"; });
+        grandchild.AddComponent<Journal>(j => { j.Lines = lines; j.Label = "g"; });
+        engine.Run(2);
+        Assert.Empty(lines); // nothing under an inactive parent is created, let alone run
+        Assert.False(grandchild.ActiveInHierarchy);
+        Assert.True(grandchild.ActiveSelf);
+
+        parent.SetActive(true);
+        Assert.Equal(["c:created", "c:enabled", "g:created", "g:enabled"], lines);
+        lines.Clear();
+        engine.Step(0.01f);
+        Assert.Equal(["c:start", "g:start", "c:frame", "g:frame", "c:late", "g:late"], lines);
+
+        lines.Clear();
+        parent.SetActive(false);
+        engine.Step(0.01f);
+        Assert.Equal(["c:disabled", "g:disabled"], lines);
+
+        lines.Clear();
+        parent.SetActive(true);
+        engine.Step(0.01f);
+        // Created and start run once in a component's life; enable runs at every activation.
+        Assert.Equal(["c:enabled", "g:enabled", "c:frame", "g:frame", "c:late", "g:late"], lines);
+    }
+
+    [Fact]
+    public void A_disabled_component_is_created_but_not_enabled_until_its_flag_is_set()
+    {
+        using var engine = NewEngine();
+        var lines = new List<string>();
+        var o = engine.CreateObject("A");
+        var j = o.AddComponent<Journal>(j => { j.Lines = lines; j.Label = "a"; j.Enabled = false; });
+        engine.Step(0.01f);
+        Assert.Equal(["a:created"], lines);
+        Assert.False(j.IsActiveAndEnabled);
+
+        j.Enabled = true;
+        engine.Step(0.01f);
+        Assert.Equal(["a:created", "a:enabled", "a:start", "a:frame", "a:late"], lines);
+    }
+
+    [Fact]
+    public void A_batch_holds_creation_until_it_ends_so_authored_fields_are_in_place()
+    {
+        using var engine = NewEngine();
+        var lines = new List<string>();
+        Journal? seen = null;
+        engine.Batch(() =>
+        {
+            var o = engine.CreateObject("A");
+            seen = o.AddComponent<Journal>();
+            seen.Lines = lines;
+            seen.Label = "late-set";
+            engine.CreateObject("B", o).SetActive(false);
+            Assert.Empty(lines);
+        });
+        Assert.Equal(["late-set:created", "late-set:enabled"], lines);
+        Assert.True(seen!.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void A_scene_build_holds_creation_until_the_whole_scene_exists()
+    {
+        using var engine = NewEngine();
+        SceneObject? partnerSeenAtCreation = null;
+        engine.Scenes.Register("S", e =>
+        {
+            var a = e.CreateObject("A");
+            a.AddComponent(new LooksForPartner(p => partnerSeenAtCreation = p));
+            e.CreateObject("Partner");
+        });
+        engine.Scenes.LoadImmediately("S");
+        Assert.NotNull(partnerSeenAtCreation);
+    }
+
+    private sealed class LooksForPartner(Action<SceneObject?> report) : Component
+    {
+        protected override void OnCreated() => report(Engine.Find("Partner"));
+    }
+
+    [Fact]
+    public void Destroy_takes_effect_at_the_end_of_the_frame_and_runs_disabled_then_destroyed()
+    {
+        using var engine = NewEngine();
+        var lines = new List<string>();
+        var parent = engine.CreateObject("P");
+        var child = engine.CreateObject("C", parent);
+        var j = child.AddComponent<Journal>(j => { j.Lines = lines; j.Label = "c"; });
+        engine.Step(0.01f);
+        lines.Clear();
+
+        parent.Destroy();
+        Assert.True(child.IsAlive); // still there for the rest of this frame
+        engine.Step(0.01f);
+        Assert.Equal(["c:frame", "c:late", "c:disabled", "c:destroyed"], lines);
+        Assert.False(child.IsAlive);
+        Assert.False(j.IsAlive);
+        Assert.Null(engine.Find("C"));
+        Assert.Empty(engine.RootObjects);
+    }
+
+    [Fact]
+    public void Only_overridden_moments_are_registered()
+    {
+        using var engine = NewEngine();
+        var o = engine.CreateObject("A");
+        var f = o.AddComponent<FrameOnly>();
+        engine.Run(3);
+        Assert.Equal(3, f.Frames);
+        Assert.Equal(Moments.Frame, MomentTable.For(typeof(FrameOnly)));
+    }
+
+    [Fact]
+    public void A_component_added_while_others_run_starts_on_the_next_frame()
+    {
+        using var engine = NewEngine();
+        var host = engine.CreateObject("Host");
+        var adder = host.AddComponent<AddsOnFirstFrame>();
+        engine.Step(0.01f);
+        Assert.NotNull(adder.Added);
+        Assert.Equal(0, adder.Added!.Frames);
+        engine.Step(0.01f);
+        Assert.Equal(1, adder.Added.Frames);
+    }
+
+    private sealed class AddsOnFirstFrame : Component
+    {
+        public FrameOnly? Added;
+        protected override void OnFrame() => Added ??= SceneObject.AddComponent<FrameOnly>();
+    }
+
+    [Fact]
+    public void Objects_stop_being_alive_when_their_engine_shuts_down()
+    {
+        var engine = NewEngine();
+        var o = engine.CreateObject("A");
+        var f = o.AddComponent<FrameOnly>();
+        engine.Dispose();
+        Assert.False(o.IsAlive);
+        Assert.False(f.IsAlive);
+        Assert.Throws<ObjectDisposedException>(() => engine.Step(0.01f));
+    }
+
+    [Fact]
+    public void Finding_objects_by_name_tag_path_and_child_index()
+    {
+        using var engine = NewEngine();
+        var root = engine.CreateObject("Root");
+        var a = engine.CreateObject("A", root);
+        var b = engine.CreateObject("B", a);
+        b.Tag = "Player";
+        var hidden = engine.CreateObject("Hidden", root);
+        hidden.Tag = "Player";
+        hidden.SetActive(false);
+
+        Assert.Same(b, engine.Find("B"));
+        Assert.Null(engine.Find("Hidden"));
+        Assert.Same(hidden, engine.Find("Hidden", includeInactive: true));
+        Assert.Same(b, engine.FindByPath("Root/A/B"));
+        Assert.Same(b, root.FindChild("A/B"));
+        Assert.Null(root.FindChild("B")); // not a direct child
+        Assert.Same(hidden, root.GetChild(1));
+        Assert.Same(b, engine.FindWithTag("Player"));
+        Assert.Equal([b], engine.FindAllWithTag("Player"));
+    }
+}
