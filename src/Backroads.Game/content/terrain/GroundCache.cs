@@ -1,0 +1,19 @@
+using System.Collections.Concurrent;
+
+namespace Backroads.Game.Content;
+
+/// <summary>
+/// Built grounds by level design. Building a ground takes far longer than a scene load may, and
+/// the result never changes, so every load of the gameplay scene after the first reuses it.
+/// </summary>
+public static class GroundCache
+{
+    private static readonly ConcurrentDictionary<LevelDesign, Lazy<LevelGround>> Grounds = new(ReferenceEqualityComparer.Instance);
+
+    public static LevelGround For(LevelDesign design) =>
+        Grounds.GetOrAdd(design, _ => new Lazy<LevelGround>(() => GroundBuilder.Build(design))).Value;
+
+    /// <summary>Builds every level's ground on worker threads (the first load of the gameplay scene).</summary>
+    public static void Warm(LevelCatalogue catalogue) =>
+        Parallel.ForEach(catalogue.Levels, d => For(d));
+}
