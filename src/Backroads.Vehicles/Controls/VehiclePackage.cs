@@ -1,0 +1,46 @@
+using System.Runtime.CompilerServices;
+using Backroads.Core;
+
+namespace Backroads.Vehicles;
+
+/// <summary>
+/// The vehicle package's settings and shared state for one engine: the mobile control mode chosen in
+/// the settings dialog (kept for the run; the game decides whether to save it), the on-screen
+/// controls' state, and the ground vehicles drive on. Each engine has its own.
+/// </summary>
+public sealed class VehiclePackage
+{
+    private static readonly ConditionalWeakTable<Engine, VehiclePackage> PerEngine = new();
+    private MobileControlMode _mode;
+
+    private VehiclePackage() { }
+
+    public static VehiclePackage For(Engine engine) => PerEngine.GetValue(engine, static _ => new VehiclePackage());
+
+    /// <summary>The global mobile control mode (0 touch buttons, 1 tilt, 2 steering wheel).</summary>
+    public MobileControlMode ControlMode
+    {
+        get => _mode;
+        set
+        {
+            if (!Enum.IsDefined(value)) value = MobileControlMode.TouchButtons;
+            if (_mode == value) return;
+            _mode = value;
+            ControlModeChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>The mode as the settings dialog stores it; numbers outside 0…2 fall back to touch buttons.</summary>
+    public int ControlModeIndex
+    {
+        get => (int)_mode;
+        set => ControlMode = value is >= 0 and <= 2 ? (MobileControlMode)value : MobileControlMode.TouchButtons;
+    }
+
+    public event Action<MobileControlMode>? ControlModeChanged;
+
+    public ScreenControlState ScreenControls { get; } = new();
+
+    /// <summary>What wheels and the camera cast their rays against; the scene sets it when it builds the terrain.</summary>
+    public IGroundProbe? Ground { get; set; }
+}

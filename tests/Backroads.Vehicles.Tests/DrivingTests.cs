@@ -1,0 +1,211 @@
+using System.Numerics;
+using Backroads.Core;
+
+namespace Backroads.Vehicles.Tests;
+
+public class DrivingTests
+{
+    public static TheoryData<string> Kinds()
+    {
+        var data = new TheoryData<string>();
+        foreach (var k in VehicleKinds.All) data.Add(k.Name);
+        return data;
+    }
+
+    private static VehicleKind Kind(string name) => VehicleKinds.Find(name)!;
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Settles_on_its_wheels_and_reaches_speed_on_flat_road(string name)
+    {
+        var kind = Kind(name);
+        using var rig = new TestRig(kind, HeightfieldGround.Flat());
+        rig.Run(2f);
+        Assert.Equal(4, rig.Vehicle.GroundedWheels);
+        Assert.True(rig.Vehicle.Speed < 0.5f, $"creeping at {rig.Vehicle.Speed} km/h");
+        Assert.True(rig.Vehicle.Transform.Up.Y > 0.99f);
+
+        float goal = MathF.Min(40f, 0.8f * kind.TopSpeedKmh);
+        rig.Keys.Press(Key.W);
+        var time = rig.RunUntil(() => rig.Vehicle.Speed >= goal, 20f);
+        Assert.NotNull(time);
+        Assert.True(rig.Vehicle.ForwardSpeed > 0f, "drove backwards");
+        // Straight ahead means along -Z, the vehicle's nose.
+        var p = rig.Vehicle.Transform.Position;
+        Assert.True(p.Z < -5f && MathF.Abs(p.X) < 0.5f, $"ended at {p}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Top_speed_is_near_the_authored_one_on_road_and_well_below_it_in_mud(string name)
+    {
+        var kind = Kind(name);
+        using var road = new TestRig(kind, HeightfieldGround.Flat());
+        using var mud = new TestRig(kind, HeightfieldGround.Flat(0f, SurfaceKind.Mud));
+        float onRoad = road.TopSpeed();
+        float inMud = mud.TopSpeed();
+        Assert.InRange(onRoad, 0.9f * kind.TopSpeedKmh, 1.15f * kind.TopSpeedKmh);
+        Assert.True(inMud < 0.85f * onRoad, $"mud {inMud} vs road {onRoad}");
+        Assert.Equal(SurfaceKind.Mud, mud.Vehicle.Surface);
+    }
+
+    [Fact]
+    public void Braking_brings_it_to_rest_and_it_stays_there()
+    {
+        using var rig = new TestRig(VehicleKinds.Pickup, HeightfieldGround.Flat());
+        rig.Keys.Press(Key.W);
+        Assert.NotNull(rig.RunUntil(() => rig.Vehicle.Speed >= 60f, 20f));
+        rig.Keys.Release(Key.W);
+        rig.Keys.Press(Key.S);
+        var stopped = rig.RunUntil(() => rig.Vehicle.ForwardSpeed <= 0.2f, 10f);
+        Assert.NotNull(stopped);
+        Assert.True(stopped < 3.5f, $"took {stopped} s to stop from 60 km/h");
+        rig.Keys.Release(Key.S);
+        rig.Run(2f);
+        Assert.True(rig.Vehicle.Speed < 0.5f);
+    }
+
+    [Fact]
+    public void Holding_brake_at_rest_reverses_slowly()
+    {
+        using var rig = new TestRig(VehicleKinds.Jeep, HeightfieldGround.Flat());
+        rig.Run(1f);
+        rig.Keys.Press(Key.Down);
+        rig.Run(6f);
+        Assert.True(rig.Vehicle.ForwardSpeed < -2f && rig.Vehicle.Reversing);
+        Assert.True(rig.Vehicle.Speed < 30f, $"reverse at {rig.Vehicle.Speed} km/h");
+    }
+
+    [Theory]
+    [InlineData(Key.D, 1f)]
+    [InlineData(Key.A, -1f)]
+    public void Steering_turns_it_the_way_the_key_says(Key key, float side)
+    {
+        using var rig = new TestRig(VehicleKinds.Pickup, HeightfieldGround.Flat());
+        rig.Keys.Press(Key.W);
+        Assert.NotNull(rig.RunUntil(() => rig.Vehicle.Speed >= 30f, 10f));
+        rig.Keys.Release(Key.W);
+        rig.Keys.Press(key);
+        rig.Run(2f);
+        var f = rig.Vehicle.Transform.Forward;
+        float heading = MathF.Atan2(f.X, -f.Z) * 180f / MathF.PI;
+        Assert.True(heading * side > 45f, $"heading {heading}");
+        Assert.True(rig.Vehicle.Transform.Up.Y > 0.95f, "rolled over in a turn");
+    }
+
+    [Fact]
+    public void Steering_narrows_with_speed()
+    {
+        using var rig = new TestRig(VehicleKinds.Pickup, HeightfieldGround.Flat());
+        rig.Keys.Press(Key.D);
+        rig.Run(1f);
+        float standing = rig.Vehicle.Wheels[0].SteerAngle;
+        Assert.True(standing > 0.5f);
+        rig.Keys.Release(Key.D);
+        rig.Keys.Press(Key.W);
+        Assert.NotNull(rig.RunUntil(() => rig.Vehicle.Speed >= 100f, 20f));
+        rig.Keys.Press(Key.D);
+        rig.Run(0.5f);
+        Assert.True(rig.Vehicle.Wheels[0].SteerAngle < 0.6f * standing);
+        Assert.Equal(0f, rig.Vehicle.Wheels[2].SteerAngle);
+    }
+
+    [Fact]
+    public void Engine_off_stops_the_drive_and_the_revs()
+    {
+        using var rig = new TestRig(VehicleKinds.Pickup, HeightfieldGround.Flat());
+        rig.Keys.Press(Key.W);
+        rig.RunUntil(() => rig.Vehicle.Speed >= 50f, 10f);
+        rig.Vehicle.StopEngine();
+        rig.Run(0.1f);
+        float before = rig.Vehicle.Speed;
+        rig.Run(2f);
+        Assert.True(rig.Vehicle.Speed < before - 2f, $"{before} -> {rig.Vehicle.Speed}");
+        Assert.Equal(0f, rig.Vehicle.Revs);
+        Assert.Equal(0f, rig.Vehicle.Throttle);
+
+        rig.Run(20f);
+        Assert.True(rig.Vehicle.Speed < 0.5f);
+        rig.Run(3f);
+        Assert.True(rig.Vehicle.Speed < 0.5f, "rolled away with the engine off and gas held");
+        rig.Vehicle.StartEngine();
+        rig.Run(2f);
+        Assert.True(rig.Vehicle.Speed > 10f);
+    }
+
+    [Fact]
+    public void An_autopilot_drives_through_the_players_axes()
+    {
+        using var rig = new TestRig(VehicleKinds.Jeep, HeightfieldGround.Flat());
+        rig.Engine.Input.SetAxisOverride("Vertical", 1f);
+        rig.Engine.Input.SetAxisOverride("Horizontal", 0.5f);
+        rig.Run(4f);
+        Assert.True(rig.Vehicle.Speed > 30f);
+        Assert.True(rig.Vehicle.Transform.Forward.X > 0.3f, "did not bear right");
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Every_kind_climbs_a_moderate_hill(string name)
+    {
+        // Flat for 10 m, then a 15-degree climb along -Z to a 15 m high plateau.
+        float grade = MathF.Tan(15f * MathF.PI / 180f);
+        var hill = new HeightfieldGround((_, z) => Math.Clamp((-z - 10f) * grade, 0f, 15f), (_, _) => SurfaceKind.Dirt);
+        using var rig = new TestRig(Kind(name), hill);
+        rig.Run(1f);
+        rig.Keys.Press(Key.W);
+        var time = rig.RunUntil(() => rig.Vehicle.Transform.Position.Y > 14.5f, 60f);
+        Assert.NotNull(time);
+        Assert.True(rig.Vehicle.Transform.Up.Y > 0.9f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Gets_out_of_a_mud_pit(string name)
+    {
+        // A 1.2 m deep, 16 m wide hollow of mud between two stretches of road.
+        var pit = new HeightfieldGround(
+            (_, z) => z is < -5f and > -21f ? -1.2f * MathF.Sin((-z - 5f) / 16f * MathF.PI) : 0f,
+            (_, z) => z is < -4f and > -22f ? SurfaceKind.Mud : SurfaceKind.Road);
+        using var rig = new TestRig(Kind(name), pit);
+        rig.Run(1f);
+        rig.Keys.Press(Key.W);
+        var time = rig.RunUntil(() => rig.Vehicle.Transform.Position.Z < -26f, 40f);
+        Assert.NotNull(time);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Landing_from_a_drop_keeps_it_above_the_ground(string name)
+    {
+        var kind = Kind(name);
+        using var rig = new TestRig(kind, HeightfieldGround.Flat(), start: new Vector3(0f, 6f, 0f));
+        rig.Vehicle.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.35f, 0.5f);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 400; i++)
+        {
+            rig.Engine.Step(0.02f);
+            lowest = MathF.Min(lowest, rig.Vehicle.Transform.Position.Y);
+        }
+        Assert.True(lowest > -0.3f, $"floor went to {lowest}");
+        Assert.True(rig.Vehicle.Transform.Position.Y > -0.05f);
+        Assert.True(rig.Vehicle.Speed < 1f, "still moving after landing");
+    }
+
+    [Fact]
+    public void Moving_it_from_outside_places_it_there_at_rest()
+    {
+        using var rig = new TestRig(VehicleKinds.Pickup, HeightfieldGround.Flat());
+        rig.Keys.Press(Key.W);
+        rig.Run(3f);
+        rig.Keys.Release(Key.W);
+        rig.Vehicle.Transform.Position = new Vector3(100f, 1f, 50f);
+        rig.Vehicle.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        rig.Engine.Step(0.02f);
+        Assert.True(rig.Vehicle.Speed < 1f);
+        rig.Run(1f);
+        var p = rig.Vehicle.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(100f, 50f)) < 0.3f, $"at {p}");
+        Assert.True(rig.Vehicle.Transform.Forward.X < -0.99f);
+    }
+}
