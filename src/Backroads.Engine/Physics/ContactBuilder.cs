@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Backroads.Core;
+
+/// <summary>
+/// Finds the touching points of a dynamic body's collider against another shape. Boxes are sampled at
+/// their corners and edge midpoints, capsules at their end spheres (and middle), which is enough for
+/// resting, rolling and sliding contact with the ground and with level boxes.
+/// </summary>
+internal sealed class ContactBuilder
+{
+    private Contact[] _contacts = new Contact[256];
+    private readonly Vector3[] _points = new Vector3[20];
+
+    public int Count;
+    public Contact[] Contacts => _contacts;
+
+    public void Clear() => Count = 0;
+
+    private void Add(Rigidbody a, Rigidbody? b, Vector3 point, Vector3 normal, float depth, float friction)
+    {
+        if (Count == _contacts.Length) Array.Resize(ref _contacts, _contacts.Length * 2);
+        ref var c = ref _contacts[Count++];
+        c = default;
+        c.A = a; c.B = b; c.Point = point; c.Normal = normal; c.Depth = depth; c.Friction = friction;
+    }
+
+    /// <summary>Box sample points: 8 corners then 12 edge midpoints.</summary>
+    public static int BoxPoints(Collider box, Span<Vector3> into)
+    {
+        var h = box.HalfExtents;
+        var ex = box.AxisX * h.X; var ey = box.AxisY * h.Y; var ez = box.AxisZ * h.Z;
+        var c = box.BoxCenter;
+        int n = 0;
+        for (int i = 0; i < 8; i++)
+            into[n++] = c + ((i & 1) != 0 ? ex : -ex) + ((i & 2) != 0 ? ey : -ey) + ((i & 4) != 0 ? ez : -ez);
+        for (int s1 = -1; s1 <= 1; s1 += 2)
+            for (int s2 = -1; s2 <= 1; s2 += 2)
+            {
+                into[n++] = c + ex * s1 + ey * s2;
+                into[n++] = c + ey * s1 + ez * s2;
+                into[n++] = c + ex * s1 + ez * s2;
+            }
+        return n;
+    }
+
+    private static int RoundSamples(Collider r, Span<Vector3> into)
+    {
+        into[0] = r.P0;
+        if (Vector3.DistanceSquared(r.P0, r.P1) < 1e-8f) return 1;
+        into[1] = r.P1;
+        if (Vector3.Distance(r.P0, r.P1) > r.WorldRadius) { into[2] = (r.P0 + r.P1) * 0.5f; return 3; }
+        return 2;
+    }
+
+    public void Generate(Rigidbody body, Collider a, Collider b, Rigidbody? other)
+    {
+        float friction = MathF.Sqrt(MathF.Max(0f, a.Friction) * MathF.Max(0f, b.Friction));
+        Span<Vector3> pts = _points;
+        if (b is TerrainCollider terrain)
+        {
+            if (a.Kind == ShapeKind.Box)
+            {
+                int n = BoxPoints(a, pts);
+                for (int i = 0; i < n; i++)
+                {
+                    if (!terrain.TrySample(pts[i].X, pts[i].Z, out float h, out var nrm)) continue;
+                    float gap = (pts[i].Y - h) * nrm.Y;
+                    if (gap < 0.005f) Add(body, null, pts[i], nrm, -gap, friction);
+                }
+            }
+            else
+            {
+                int n = RoundSamples(a, pts);
+                for (int i = 0; i < n; i++)
+                {
+                    var c = pts[i];
+                    if (!terrain.TrySample(c.X, c.Z, out float h, out var nrm)) continue;
+                    float dist = (c.Y - h) * nrm.Y;
+                    if (dist < a.WorldRadius + 0.005f) Add(body, null, c - nrm * a.WorldRadius, nrm, a.WorldRadius - dist, friction);
+                }
+            }
+            return;
+        }
+
+        if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box)
+        {
+            int n = BoxPoints(a, pts);
+            for (int i = 0; i < n; i++)
+                if (ShapeMath.PointInBox(b, pts[i], out var q))
+                {
+                    float depth = ShapeMath.InsideBoxExit(b, q, out var nrm);
+                    Add(body, other, pts[i], nrm, depth, friction);
+                }
+            n = BoxPoints(b, pts);
+            for (int i = 0; i < n; i++)
+                if (ShapeMath.PointInBox(a, pts[i], out var q))
+                {
+                    float depth = ShapeMath.InsideBoxExit(a, q, out var nrm);
+                    Add(body, other, pts[i], -nrm, depth, friction);
+                }
+            return;
+        }
+
+        if (a.Kind == ShapeKind.Round)
+        {
+            int n = RoundSamples(a, pts);
+            for (int i = 0; i < n; i++)
+            {
+                var c = pts[i];
+                if (b.Kind == ShapeKind.Box)
+                {
+                    var q = ShapeMath.ClosestPointOnBox(b, c);
+                    var d = c - q;
+                    float dist = d.Length();
+                    if (dist > 1e-5f)
+                    {
+                        if (dist < a.WorldRadius) Add(body, other, q, d / dist, a.WorldRadius - dist, friction);
+                    }
+                    else
+                    {
+                        float exit = ShapeMath.InsideBoxExit(b, ShapeMath.ToBoxLocal(b, c), out var nrm);
+                        Add(body, other, c, nrm, exit + a.WorldRadius, friction);
+                    }
+                }
+                else
+                {
+                    var q = ShapeMath.ClosestPointOnSegment(c, b.P0, b.P1, out _);
+                    var d = c - q;
+                    float dist = d.Length();
+                    float r = a.WorldRadius + b.WorldRadius;
+                    if (dist < r)
+                    {
+                        var nrm = dist > 1e-5f ? d / dist : Vector3.UnitY;
+                        Add(body, other, q + nrm * b.WorldRadius, nrm, r - dist, friction);
+                    }
+                }
+            }
+            return;
+        }
+
+        // A box against a sphere or capsule.
+        int m = RoundSamples(b, pts);
+        for (int i = 0; i < m; i++)
+        {
+            var c = pts[i];
+            var q = ShapeMath.ClosestPointOnBox(a, c);
+            var d = q - c;
+            float dist = d.Length();
+            if (dist > 1e-5f)
+            {
+                if (dist < b.WorldRadius) Add(body, other, q, d / dist, b.WorldRadius - dist, friction);
+            }
+            else
+            {
+                float exit = ShapeMath.InsideBoxExit(a, ShapeMath.ToBoxLocal(a, c), out var nrm);
+                Add(body, other, c, -nrm, exit + b.WorldRadius, friction);
+            }
+        }
+    }
+}
