@@ -251,7 +251,7 @@ public sealed class CharacterController : Collider
             for (int i = 0; i < count && i < comps.Count; i++)
             {
                 var c = comps[i];
-                if ((c.Overrides & Moments.ControllerHit) != 0 && c.IsActiveAndEnabled) c.OnControllerHit(hit);
+                if ((c.Overrides & Moments.ControllerHit) != 0 && c.IsActiveAndEnabled) c.InvokeControllerHit(hit);
             }
         }
     }

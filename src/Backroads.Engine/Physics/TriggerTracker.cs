@@ -84,9 +84,9 @@ internal sealed class TriggerTracker
             if ((c.Overrides & moment) == 0 || !c.IsActiveAndEnabled) continue;
             switch (moment)
             {
-                case Moments.TriggerEntered: c.OnTriggerEntered(other); break;
-                case Moments.TriggerStaying: c.OnTriggerStaying(other); break;
-                default: c.OnTriggerExited(other); break;
+                case Moments.TriggerEntered: c.InvokeTriggerEntered(other); break;
+                case Moments.TriggerStaying: c.InvokeTriggerStaying(other); break;
+                default: c.InvokeTriggerExited(other); break;
             }
         }
     }

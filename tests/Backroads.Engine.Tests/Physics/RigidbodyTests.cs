@@ -1,0 +1,164 @@
+using System.Numerics;
+using Backroads.Core;
+using static Backroads.PhysicsTests.PhysicsScene;
+
+namespace Backroads.PhysicsTests;
+
+public class RigidbodyTests
+{
+    [Theory]
+    [InlineData("terrain", 0f)]
+    [InlineData("terrain", 12f)]
+    [InlineData("box", 0f)]
+    [InlineData("box", 35f)]
+    public void A_dropped_box_comes_to_rest_on_the_ground_without_sinking(string ground, float yaw)
+    {
+        using var engine = new Engine();
+        float top;
+        if (ground == "terrain")
+        {
+            Terrain(engine, (x, z) => 2f);
+            top = 2f;
+        }
+        else
+        {
+            StaticBox(engine, "Table", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f));
+            top = 2f;
+        }
+        var body = DynamicBox(engine, new Vector3(0.3f, top + 2f, -0.2f), new Vector3(1f, 0.5f, 1f), mass: 20f);
+        body.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+
+        Steps(engine, 200);
+
+        float bottom = body.Transform.Position.Y - 0.25f;
+        Assert.InRange(bottom, top - 0.03f, top + 0.02f);
+        Assert.True(body.Velocity.Length() < 0.05f, $"still moving at {body.Velocity}");
+        Assert.True(body.AngularVelocity.Length() < 0.1f, $"still turning at {body.AngularVelocity}");
+        // Resting, it stays level.
+        Assert.True(Vector3.Dot(body.Transform.Up, Vector3.UnitY) > 0.999f);
+    }
+
+    [Fact]
+    public void A_tilted_box_falls_flat_onto_the_terrain()
+    {
+        using var engine = new Engine();
+        Terrain(engine, (x, z) => 0f);
+        var body = DynamicBox(engine, new Vector3(0f, 1.5f, 0f), new Vector3(1f, 1f, 1f), mass: 5f);
+        body.Transform.EulerAngles = new Vector3(30f, 0f, 20f);
+
+        Steps(engine, 250);
+
+        Assert.InRange(body.Transform.Position.Y, 0.47f, 0.52f);
+        float up = MathF.Max(MathF.Abs(Vector3.Dot(body.Transform.Up, Vector3.UnitY)),
+            MathF.Max(MathF.Abs(Vector3.Dot(body.Transform.Right, Vector3.UnitY)), MathF.Abs(Vector3.Dot(body.Transform.Forward, Vector3.UnitY))));
+        Assert.True(up > 0.99f, "a face rests on the ground");
+    }
+
+    [Fact]
+    public void A_fast_falling_body_never_ends_below_the_terrain()
+    {
+        using var engine = new Engine();
+        Terrain(engine, (x, z) => 0.3f * MathF.Sin(x * 0.5f));
+        var body = DynamicBox(engine, new Vector3(0f, 3f, 0f), new Vector3(2f, 0.5f, 4f), mass: 1500f);
+        body.Velocity = new Vector3(0f, -80f, 0f);
+
+        for (int i = 0; i < 100; i++)
+        {
+            Steps(engine, 1);
+            float ground = engine.Physics.TryGetGroundHeight(body.Transform.Position.X, body.Transform.Position.Z, out float h, out _) ? h : 0f;
+            Assert.True(body.Transform.Position.Y > ground - 0.1f, $"step {i}: body at {body.Transform.Position.Y}, ground {ground}");
+        }
+    }
+
+    [Fact]
+    public void Friction_stops_a_sliding_box_and_a_frictionless_one_keeps_going()
+    {
+        using var engine = new Engine();
+        var ground = Terrain(engine, (x, z) => 0f);
+        var rough = DynamicBox(engine, new Vector3(-20f, 0.26f, 0f), new Vector3(1f, 0.5f, 1f));
+        var slick = DynamicBox(engine, new Vector3(20f, 0.26f, 0f), new Vector3(1f, 0.5f, 1f));
+        slick.SceneObject.GetComponent<BoxCollider>()!.Friction = 0f;
+        rough.Velocity = new Vector3(0f, 0f, 5f);
+        slick.Velocity = new Vector3(0f, 0f, 5f);
+        _ = ground;
+
+        Steps(engine, 100);
+
+        Assert.True(rough.Velocity.Length() < 0.05f);
+        // μ·g = 0.6 × 9.81: it stops after v²/(2μg) ≈ 2.1 m.
+        Assert.InRange(rough.Transform.Position.Z, 1.5f, 2.8f);
+        Assert.True(slick.Velocity.Z > 4.5f);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Impulse, 10f, 2f)]
+    [InlineData(ForceMode.VelocityChange, 10f, 10f)]
+    [InlineData(ForceMode.Force, 250f, 1f)]
+    [InlineData(ForceMode.Acceleration, 50f, 1f)]
+    public void Forces_change_velocity_by_their_mode(ForceMode mode, float amount, float expectedSpeed)
+    {
+        using var engine = new Engine();
+        var body = DynamicBox(engine, Vector3.Zero, Vector3.One, mass: 5f);
+        body.UseGravity = false;
+        Steps(engine, 1);
+
+        body.AddForce(new Vector3(amount, 0f, 0f), mode);
+        Steps(engine, 1);
+
+        Assert.Equal(expectedSpeed, body.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void An_off_centre_push_spins_the_body_unless_rotation_is_frozen()
+    {
+        using var engine = new Engine();
+        var free = DynamicBox(engine, new Vector3(-5f, 0f, 0f), new Vector3(2f, 1f, 1f));
+        var frozen = DynamicBox(engine, new Vector3(5f, 0f, 0f), new Vector3(2f, 1f, 1f));
+        free.UseGravity = frozen.UseGravity = false;
+        frozen.FreezeRotation = true;
+        Steps(engine, 1);
+
+        free.AddForceAtPosition(new Vector3(0f, 0f, -1f), free.Transform.Position + new Vector3(1f, 0f, 0f), ForceMode.Impulse);
+        frozen.AddForceAtPosition(new Vector3(0f, 0f, -1f), frozen.Transform.Position + new Vector3(1f, 0f, 0f), ForceMode.Impulse);
+        Steps(engine, 10);
+
+        // Box inertia about y: m (x² + z²) / 12 = 5/12; torque 1 → ω = 2.4 rad/s.
+        Assert.Equal(2.4f, free.AngularVelocity.Y, 1);
+        Assert.Equal(Vector3.Zero, frozen.AngularVelocity);
+        Assert.Equal(Quaternion.Identity, frozen.Transform.Rotation);
+        Assert.Equal(-1f, frozen.Velocity.Z, 3);
+    }
+
+    [Fact]
+    public void The_same_inputs_give_the_same_motion()
+    {
+        static Vector3 Run()
+        {
+            using var engine = new Engine();
+            Terrain(engine, (x, z) => 0.2f * x);
+            var body = DynamicBox(engine, new Vector3(0f, 3f, 0f), new Vector3(1f, 0.6f, 2f), mass: 3f);
+            body.Transform.EulerAngles = new Vector3(10f, 20f, 5f);
+            Steps(engine, 150);
+            return body.Transform.Position;
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
+    public void A_kinematic_body_is_not_moved_by_gravity_and_a_frozen_clock_moves_nothing()
+    {
+        using var engine = new Engine();
+        var kinematic = DynamicBox(engine, new Vector3(0f, 5f, 0f), Vector3.One);
+        kinematic.IsKinematic = true;
+        var falling = DynamicBox(engine, new Vector3(10f, 5f, 0f), Vector3.One);
+        Steps(engine, 10);
+        Assert.Equal(5f, kinematic.Transform.Position.Y);
+        float y = falling.Transform.Position.Y;
+        Assert.True(y < 5f);
+
+        engine.Clock.TimeScale = 0f;
+        Steps(engine, 10);
+        Assert.Equal(y, falling.Transform.Position.Y);
+    }
+}
