@@ -30,21 +30,25 @@ public sealed class InputSystem
         _prevTouches.Clear();
         foreach (var t in _touches) if (t.Phase != TouchPhase.Ended) _prevTouches.Add(t.Position);
         _touches.Clear();
-        if (_now.TouchPoints.Count > 0)
+        HadRealTouches = HasRealTouches;
+        HasRealTouches = _now.TouchPoints.Count > 0;
+        if (_now.TouchPoints.Count > 0 || (HadRealTouches && _prevTouches.Count > 0))
         {
             for (int i = 0; i < _now.TouchPoints.Count; i++)
             {
                 var p = _now.TouchPoints[i];
-                var phase = i < _prevTouches.Count ? (p == _prevTouches[i] ? TouchPhase.Stationary : TouchPhase.Moved) : TouchPhase.Began;
-                _touches.Add(new Touch(i, p, phase));
+                bool known = HadRealTouches && i < _prevTouches.Count;
+                var phase = known ? (p == _prevTouches[i] ? TouchPhase.Stationary : TouchPhase.Moved) : TouchPhase.Began;
+                _touches.Add(new Touch(i, p, phase, known ? p - _prevTouches[i] : Vector2.Zero));
             }
-            for (int i = _now.TouchPoints.Count; i < _prevTouches.Count; i++) _touches.Add(new Touch(i, _prevTouches[i], TouchPhase.Ended));
+            if (HadRealTouches)
+                for (int i = _now.TouchPoints.Count; i < _prevTouches.Count; i++) _touches.Add(new Touch(i, _prevTouches[i], TouchPhase.Ended));
         }
         else if (_now.MouseButtons[0] || _before.MouseButtons[0])
         {
             var phase = !_before.MouseButtons[0] ? TouchPhase.Began : !_now.MouseButtons[0] ? TouchPhase.Ended
                 : _now.MouseDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
-            _touches.Add(new Touch(0, _now.MousePosition, phase));
+            _touches.Add(new Touch(0, _now.MousePosition, phase, phase == TouchPhase.Began ? Vector2.Zero : _now.MouseDelta));
         }
     }
 
@@ -64,12 +68,17 @@ public sealed class InputSystem
 
     /// <summary>Touch points this frame; the left mouse button counts as one touch where there are none.</summary>
     public IReadOnlyList<Touch> Touches => _touches;
+    /// <summary>The device reports real touch points this frame (not the mouse standing in).</summary>
+    public bool HasRealTouches { get; private set; }
+    /// <summary>It did in the frame before (so this frame may end some).</summary>
+    public bool HadRealTouches { get; private set; }
     public int TouchCount => _touches.Count;
 
     public bool GamepadConnected => _now.GamepadConnected;
     public float GetGamepadAxis(GamepadAxis axis) => _now.GamepadAxes[(int)axis];
     public bool GetGamepadButton(GamepadButton b) => _now.GamepadButtons[(int)b];
     public bool GetGamepadButtonDown(GamepadButton b) => _now.GamepadButtons[(int)b] && !_before.GamepadButtons[(int)b];
+    public bool GetGamepadButtonUp(GamepadButton b) => !_now.GamepadButtons[(int)b] && _before.GamepadButtons[(int)b];
 
     /// <summary>Holds a named axis at a value until cleared (scripted driving, on-screen controls).</summary>
     public void SetAxisOverride(string axis, float value) => _axisOverrides[axis] = Math.Clamp(value, -1f, 1f);
@@ -96,16 +105,28 @@ public sealed class InputSystem
 
     public float GetAxis(string axis) => GetAxisRaw(axis);
 
-    /// <summary>"Jump": Space or the pad's south button.</summary>
+    /// <summary>"Jump": Space or the pad's south button; "Submit": Enter or south; "Cancel": Escape, east or back.</summary>
     public bool GetButton(string button) => button switch
     {
         "Jump" => GetKey(Key.Space) || GetGamepadButton(GamepadButton.South),
+        "Submit" => GetKey(Key.Enter) || GetKey(Key.KeypadEnter) || GetGamepadButton(GamepadButton.South),
+        "Cancel" => GetKey(Key.Escape) || GetGamepadButton(GamepadButton.East) || GetGamepadButton(GamepadButton.Back),
         _ => false,
     };
 
     public bool GetButtonDown(string button) => button switch
     {
         "Jump" => GetKeyDown(Key.Space) || GetGamepadButtonDown(GamepadButton.South),
+        "Submit" => GetKeyDown(Key.Enter) || GetKeyDown(Key.KeypadEnter) || GetGamepadButtonDown(GamepadButton.South),
+        "Cancel" => BackPressed,
+        _ => false,
+    };
+
+    public bool GetButtonUp(string button) => button switch
+    {
+        "Jump" => GetKeyUp(Key.Space) || GetGamepadButtonUp(GamepadButton.South),
+        "Submit" => GetKeyUp(Key.Enter) || GetKeyUp(Key.KeypadEnter) || GetGamepadButtonUp(GamepadButton.South),
+        "Cancel" => GetKeyUp(Key.Escape) || GetGamepadButtonUp(GamepadButton.East) || GetGamepadButtonUp(GamepadButton.Back),
         _ => false,
     };
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace Backroads.Core;
@@ -31,6 +30,5 @@ public sealed class RaylibInputSource : IInputSource
             Array.Clear(frame.GamepadAxes);
             Array.Clear(frame.GamepadButtons);
         }
-        _ = Vector2.Zero;
     }
 }

@@ -1,0 +1,20 @@
+namespace Backroads.Core;
+
+/// <summary>
+/// Something a canvas draws in its element's rectangle. Graphics draw in hierarchy order (a parent
+/// before its children, siblings in order), and a graphic that is a raycast target catches the
+/// pointer for itself and the widget it belongs to, blocking whatever lies below it.
+/// </summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+    /// <summary>Same as <see cref="Color"/>.</summary>
+    public Color color { get => Color; set => Color = value; }
+
+    /// <summary>Whether this graphic catches the pointer.</summary>
+    public bool RaycastTarget { get; set; } = true;
+    /// <summary>Same as <see cref="RaycastTarget"/>.</summary>
+    public bool raycastTarget { get => RaycastTarget; set => RaycastTarget = value; }
+
+    public RectTransform? RectTransform => GetComponent<RectTransform>();
+}

@@ -1,0 +1,45 @@
+namespace Backroads.Core;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+public enum FontStyle { Normal, Bold }
+
+/// <summary>
+/// A label: its string, size in canvas units, colour and alignment in its rectangle. Lines break
+/// at '\n' and, with <see cref="WordWrap"/>, at spaces to fit the width. With <see cref="BestFit"/>
+/// the size shrinks (not below <see cref="MinFontSize"/>) until the text fits the rectangle.
+/// Labels do not catch the pointer unless <see cref="Graphic.RaycastTarget"/> is set, so a label on
+/// a button never stands between the player and the button.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string _value = "";
+    internal readonly TextLayout Layout = new();
+
+    public Text() { RaycastTarget = false; }
+
+    public string Value
+    {
+        get => _value;
+        set => _value = value ?? "";
+    }
+
+    /// <summary>Same as <see cref="Value"/>.</summary>
+    public string text { get => Value; set => Value = value; }
+
+    /// <summary>Size in canvas units (window pixels at 1280×720).</summary>
+    public float FontSize { get; set; } = 28;
+    /// <summary>Same as <see cref="FontSize"/>.</summary>
+    public float fontSize { get => FontSize; set => FontSize = value; }
+    public FontStyle Style { get; set; }
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    public bool WordWrap { get; set; } = true;
+    public bool BestFit { get; set; }
+    public float MinFontSize { get; set; } = 12;
+    /// <summary>Line advance as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1.2f;
+    /// <summary>A soft dark copy drawn under the text, for labels over the 3D view.</summary>
+    public bool Shadow { get; set; }
+
+    public override string ToString() => $"{base.ToString()} \"{_value}\"";
+}
