@@ -60,7 +60,7 @@ public sealed class Slider : Selectable
         if (notify) ValueChanged.Invoke(v, this);
     }
 
-    protected internal override void OnCreated() => UpdateVisuals();
+    protected override void OnCreated() => UpdateVisuals();
 
     private void UpdateVisuals()
     {

@@ -38,7 +38,7 @@ public sealed class Toggle : Selectable
         if (Checkmark is { IsAlive: true } mark) mark.Enabled = value;
     }
 
-    protected internal override void OnCreated() => SetIsOnWithoutNotify(_isOn);
+    protected override void OnCreated() => SetIsOnWithoutNotify(_isOn);
 
     internal override void PointerUp(Vector2 position, bool released) { if (released && IsInteractableInHierarchy) IsOn = !IsOn; }
     internal override void Submit() { if (IsInteractableInHierarchy) IsOn = !IsOn; }

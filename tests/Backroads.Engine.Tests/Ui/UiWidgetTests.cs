@@ -1,19 +1,19 @@
 using System.Numerics;
 using Backroads.Core;
 
-namespace Backroads.Engine.Tests.Ui;
+namespace Backroads.UiTests;
 
 public class UiWidgetTests
 {
     // At 1280×720 one canvas unit is one pixel; y up in anchors, y down on the screen.
-    private static (Core.Engine engine, Canvas canvas) Setup(int width = 1280, int height = 720)
+    private static (Engine engine, Canvas canvas) Setup(int width = 1280, int height = 720)
     {
-        var engine = new Core.Engine(new EngineOptions { Width = width, Height = height });
+        var engine = new Engine(new EngineOptions { Width = width, Height = height });
         var canvas = UiBuilder.Canvas(engine, "Canvas");
         return (engine, canvas);
     }
 
-    private static void Click(Core.Engine engine, Vector2 at)
+    private static void Click(Engine engine, Vector2 at)
     {
         var s = engine.Input.Script!;
         s.SetMouse(at);
@@ -274,7 +274,7 @@ public class UiWidgetTests
         var garage = UiBuilder.Button(canvas.SceneObject, "Garage", "Garage", UiBuilder.Center, new Vector2(0, 0), onClick: () => pressed.Add("Garage"));
         UiBuilder.Button(canvas.SceneObject, "Quit", "Quit", UiBuilder.Center, new Vector2(0, -80), onClick: () => pressed.Add("Quit"));
         var s = engine.Input.Script!;
-        void Tap(Key k) { s.Tap(k); engine.Step(1f / 60f); }
+        void Tap(Key k) { s.Tap(k); engine.Step(1f / 60f); engine.Step(1f / 60f); }
 
         Tap(Key.Down);               // first key only shows the focus, on the first widget
         Assert.Same(play, engine.Ui.Focused);
@@ -320,7 +320,7 @@ public class UiWidgetTests
     [Fact]
     public void Gui_event_moment_sees_press_drag_and_release_once_each()
     {
-        var engine = new Core.Engine();
+        var engine = new Engine();
         var rec = engine.CreateObject("Orbit").AddComponent<GuiRecorder>();
         var s = engine.Input.Script!;
         engine.Step(1f / 60f);
