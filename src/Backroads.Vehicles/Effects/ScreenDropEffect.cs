@@ -1,0 +1,121 @@
+using System.Numerics;
+using Backroads.Core;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Backroads.Vehicles;
+
+/// <summary>
+/// Drops on the camera lens: mud-brown splats or clear rain beads that slide down and fade.
+/// <see cref="Play"/> starts the overlay or keeps it going; it only stamps a time, so calling it on
+/// every physics step costs nothing. Drops live in a fixed pool and are simulated on the frame with
+/// game time, drawn or not; the overlay draws below the UI.
+/// </summary>
+public sealed class ScreenDropEffect : Component, IRenderLayer
+{
+    public const int MaxDrops = 48;
+
+    private struct Drop
+    {
+        public Vector2 Position; // 0…1 of the screen, origin top-left
+        public float Radius;     // share of the screen height
+        public float Speed;      // screen heights per second
+        public float Age;
+        public float Life;
+        public bool Alive;
+    }
+
+    private readonly Drop[] _drops = new Drop[MaxDrops];
+    private float _playingUntil = float.NegativeInfinity;
+    private float _spawnDebt;
+
+    public enum Look { Mud, Rain }
+
+    public Look Kind { get; set; } = Look.Mud;
+    /// <summary>How long one <see cref="Play"/> keeps new drops coming, in seconds.</summary>
+    public float Hold { get; set; } = 0.3f;
+    /// <summary>New drops per second while playing.</summary>
+    public float Rate { get; set; } = 18f;
+
+    public int Order => Graphics.OverlayOrder;
+
+    /// <summary>True while new drops keep coming.</summary>
+    public bool IsPlaying => Engine.Clock.Time < _playingUntil;
+    /// <summary>True while any drop is still on the lens.</summary>
+    public bool IsActive => IsPlaying || ActiveDrops > 0;
+    public int ActiveDrops { get; private set; }
+
+    public void Play() => _playingUntil = Engine.Clock.Time + Hold;
+
+    protected override void OnEnabled() => Engine.Graphics.AddLayer(this);
+    protected override void OnDisabled() => Engine.Graphics.RemoveLayer(this);
+
+    protected override void OnFrame()
+    {
+        float dt = Engine.Clock.FrameTime;
+        if (dt <= 0f) return;
+        if (IsPlaying)
+        {
+            _spawnDebt += Rate * dt;
+            while (_spawnDebt >= 1f) { _spawnDebt -= 1f; Spawn(); }
+        }
+        else _spawnDebt = 0f;
+
+        int alive = 0;
+        for (int i = 0; i < _drops.Length; i++)
+        {
+            ref var d = ref _drops[i];
+            if (!d.Alive) continue;
+            d.Age += dt;
+            // Drops cling first, then run down faster as they go.
+            if (d.Age > 0.4f) d.Position.Y += d.Speed * dt * MathF.Min(1f, (d.Age - 0.4f) * 2f);
+            if (d.Age >= d.Life || d.Position.Y - d.Radius > 1f) { d.Alive = false; continue; }
+            alive++;
+        }
+        ActiveDrops = alive;
+    }
+
+    private void Spawn()
+    {
+        int slot = -1;
+        float oldest = -1f;
+        for (int i = 0; i < _drops.Length; i++)
+        {
+            if (!_drops[i].Alive) { slot = i; break; }
+            if (_drops[i].Age > oldest) { oldest = _drops[i].Age; slot = i; }
+        }
+        var r = Engine.Random;
+        bool mud = Kind == Look.Mud;
+        _drops[slot] = new Drop
+        {
+            Position = new Vector2(r.NextSingle(), r.NextSingle() * 0.8f),
+            Radius = (mud ? 0.025f : 0.012f) + r.NextSingle() * (mud ? 0.035f : 0.015f),
+            Speed = 0.05f + r.NextSingle() * 0.12f,
+            Life = 1.8f + r.NextSingle() * 1.6f,
+            Alive = true,
+        };
+        ActiveDrops++;
+    }
+
+    public void Draw(Engine engine)
+    {
+        if (ActiveDrops == 0) return;
+        float w = engine.Screen.Width, h = engine.Screen.Height;
+        bool mud = Kind == Look.Mud;
+        for (int i = 0; i < _drops.Length; i++)
+        {
+            ref var d = ref _drops[i];
+            if (!d.Alive) continue;
+            float fade = 1f - d.Age / d.Life;
+            float alpha = MathF.Min(1f, fade * 2.5f);
+            var centre = new Vector2(d.Position.X * w, d.Position.Y * h);
+            float radius = d.Radius * h;
+            var body = mud ? new RColor((byte)96, (byte)62, (byte)30, (byte)(220 * alpha)) : new RColor((byte)200, (byte)220, (byte)235, (byte)(90 * alpha));
+            var trail = mud ? new RColor((byte)80, (byte)52, (byte)26, (byte)(120 * alpha)) : new RColor((byte)210, (byte)225, (byte)240, (byte)(50 * alpha));
+            float run = MathF.Max(0f, d.Age - 0.4f) * d.Speed * h * 0.6f;
+            if (run > 1f) Raylib.DrawRectangleV(new Vector2(centre.X - radius * 0.35f, centre.Y - run), new Vector2(radius * 0.7f, run), trail);
+            Raylib.DrawCircleV(centre, radius, body);
+            if (!mud) Raylib.DrawCircleV(centre - new Vector2(radius * 0.35f, radius * 0.35f), radius * 0.3f, new RColor((byte)255, (byte)255, (byte)255, (byte)(120 * alpha)));
+        }
+    }
+}
