@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Backroads.Vehicles;
+
+/// <summary>
+/// Where the driving controls sit, laid out at 1280×720 and scaled uniformly to the window: steering
+/// at the bottom left, pedals at the bottom right, the speedometer at the bottom centre.
+/// </summary>
+public readonly struct HudLayout
+{
+    public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
+
+    public HudLayout(float width, float height)
+    {
+        Scale = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
+        float s = Scale;
+        float bottom = height - 30f * s;
+        float button = 120f * s;
+        Left = new HudRect(30f * s, bottom - button, button, button);
+        Right = new HudRect(Left.X + button + 24f * s, bottom - button, button, button);
+        Gas = new HudRect(width - 30f * s - button, bottom - 170f * s, button, 170f * s);
+        Brake = new HudRect(Gas.X - button - 24f * s, bottom - button, button, button);
+        WheelCentre = new Vector2(30f * s + 130f * s, bottom - 130f * s);
+        WheelRadius = 120f * s;
+        TiltBar = new HudRect(30f * s, bottom - 40f * s, 264f * s, 40f * s);
+        SpeedoCentre = new Vector2(width * 0.5f, bottom - 70f * s);
+        SpeedoRadius = 78f * s;
+    }
+
+    public float Scale { get; }
+    public HudRect Left { get; }
+    public HudRect Right { get; }
+    public HudRect Gas { get; }
+    public HudRect Brake { get; }
+    public Vector2 WheelCentre { get; }
+    public float WheelRadius { get; }
+    public HudRect TiltBar { get; }
+    public Vector2 SpeedoCentre { get; }
+    public float SpeedoRadius { get; }
+}
+
+public readonly record struct HudRect(float X, float Y, float Width, float Height)
+{
+    public Vector2 Centre => new(X + Width * 0.5f, Y + Height * 0.5f);
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Backroads.Core;
+
+namespace Backroads.Vehicles.Tests;
+
+public class VehicleHudTests
+{
+    private sealed class Rig : IDisposable
+    {
+        public Rig(MobileControlMode mode)
+        {
+            Car = new TestRig(VehicleKinds.Jeep, HeightfieldGround.Flat());
+            VehiclePackage.For(Engine).ControlMode = mode;
+            HudObject = Engine.CreateObject("VehicleHud");
+            Hud = HudObject.AddComponent<VehicleHud>();
+            Car.Run(1f);
+        }
+
+        public TestRig Car { get; }
+        public Engine Engine => Car.Engine;
+        public SceneObject HudObject { get; }
+        public VehicleHud Hud { get; }
+        public HudLayout Layout => new(Engine.Screen.Width, Engine.Screen.Height);
+        public ScreenControlState Screen => VehiclePackage.For(Engine).ScreenControls;
+
+        public void Press(Vector2 at)
+        {
+            Car.Keys.SetMouse(at);
+            Car.Keys.SetMouseButton(MouseButton.Left, true);
+        }
+
+        public void Release() => Car.Keys.SetMouseButton(MouseButton.Left, false);
+        public void Dispose() => Car.Dispose();
+    }
+
+    [Fact]
+    public void Touch_buttons_drive_steer_and_brake()
+    {
+        using var rig = new Rig(MobileControlMode.TouchButtons);
+        rig.Press(rig.Layout.Gas.Centre);
+        rig.Car.Run(3f);
+        Assert.True(rig.Screen.Gas);
+        Assert.True(rig.Car.Vehicle.Speed > 30f);
+        Assert.Equal(((int)MathF.Round(rig.Car.Vehicle.Speed)).ToString(), rig.Hud.SpeedText);
+
+        rig.Car.Keys.SetMouse(rig.Layout.Left.Centre);
+        rig.Car.Run(0.5f);
+        Assert.Equal(-1f, rig.Screen.Steer);
+        Assert.True(rig.Car.Vehicle.Wheels[0].SteerAngle < 0f);
+
+        rig.Car.Keys.SetMouse(rig.Layout.Brake.Centre);
+        Assert.NotNull(rig.Car.RunUntil(() => rig.Car.Vehicle.ForwardSpeed < 0.5f, 6f));
+        rig.Release();
+        rig.Car.Run(0.1f);
+        Assert.False(rig.Screen.Brake || rig.Screen.Gas);
+    }
+
+    [Fact]
+    public void The_steering_wheel_turns_with_a_drag_and_springs_back()
+    {
+        using var rig = new Rig(MobileControlMode.SteeringWheel);
+        var c = rig.Layout.WheelCentre;
+        float r = rig.Layout.WheelRadius * 0.9f;
+        rig.Press(c + new Vector2(0f, -r));
+        rig.Car.Run(0.1f);
+        Assert.True(rig.Hud.Wheel.Held);
+        // A quarter turn clockwise, from the top of the rim to its right.
+        for (int i = 1; i <= 10; i++)
+        {
+            float a = -MathF.PI / 2f + i * MathF.PI / 20f;
+            rig.Car.Keys.SetMouse(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
+            rig.Car.Run(0.04f);
+        }
+        Assert.InRange(rig.Screen.Steer, 0.6f, 0.7f);
+        rig.Release();
+        rig.Car.Run(1f);
+        Assert.False(rig.Hud.Wheel.Held);
+        Assert.Equal(0f, rig.Screen.Steer);
+
+        // A press outside the wheel does not grab it.
+        rig.Press(c + new Vector2(rig.Layout.WheelRadius * 1.5f, 0f));
+        rig.Car.Run(0.1f);
+        Assert.False(rig.Hud.Wheel.Held);
+    }
+
+    [Fact]
+    public void Tilt_follows_q_and_e_or_else_the_pointer_across_the_window()
+    {
+        using var rig = new Rig(MobileControlMode.Tilt);
+        rig.Car.Keys.Press(Key.E);
+        rig.Car.Run(1f);
+        Assert.Equal(1f, rig.Screen.Steer);
+        rig.Car.Keys.Release(Key.E);
+        rig.Car.Keys.Press(Key.Q);
+        rig.Car.Run(1f);
+        Assert.Equal(-1f, rig.Screen.Steer);
+        rig.Car.Keys.Release(Key.Q);
+
+        float w = rig.Engine.Screen.Width, h = rig.Engine.Screen.Height;
+        rig.Car.Keys.SetMouse(new Vector2(w * 0.75f, h * 0.3f));
+        rig.Car.Run(0.1f);
+        Assert.InRange(rig.Screen.Steer, 0.4f, 0.7f);
+        rig.Car.Keys.SetMouse(new Vector2(w * 0.5f, h * 0.3f));
+        rig.Car.Run(0.1f);
+        Assert.Equal(0f, rig.Screen.Steer);
+    }
+
+    [Theory]
+    [InlineData(MobileControlMode.TouchButtons)]
+    [InlineData(MobileControlMode.Tilt)]
+    [InlineData(MobileControlMode.SteeringWheel)]
+    public void Keyboard_and_pad_drive_in_every_mode(MobileControlMode mode)
+    {
+        using var rig = new Rig(mode);
+        rig.Car.Keys.Press(Key.W);
+        rig.Car.Keys.Press(Key.D);
+        rig.Car.Run(2f);
+        Assert.True(rig.Car.Vehicle.Speed > 20f);
+        Assert.True(rig.Car.Vehicle.Wheels[0].SteerAngle > 0.1f);
+        rig.Car.Keys.ReleaseAll();
+
+        rig.Car.Keys.SetGamepadAxis(GamepadAxis.RightTrigger, 0f);
+        rig.Car.Keys.SetGamepadAxis(GamepadAxis.LeftTrigger, 1f);
+        Assert.NotNull(rig.Car.RunUntil(() => rig.Car.Vehicle.ForwardSpeed < 0.5f, 6f));
+        rig.Car.Keys.SetGamepadAxis(GamepadAxis.LeftTrigger, -1f);
+        rig.Car.Keys.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
+        rig.Car.Keys.SetGamepadAxis(GamepadAxis.LeftX, -1f);
+        rig.Car.Run(2f);
+        Assert.True(rig.Car.Vehicle.ForwardSpeed > 5f);
+        Assert.True(rig.Car.Vehicle.Wheels[0].SteerAngle < -0.1f);
+    }
+
+    [Fact]
+    public void Hiding_the_controls_lets_go_of_everything_they_held()
+    {
+        using var rig = new Rig(MobileControlMode.TouchButtons);
+        rig.Press(rig.Layout.Gas.Centre);
+        rig.Car.Run(1f);
+        Assert.True(rig.Screen.Gas);
+        rig.HudObject.SetActive(false);
+        rig.Car.Run(0.1f);
+        Assert.False(rig.Screen.Gas);
+        float speed = rig.Car.Vehicle.Speed;
+        rig.Car.Run(2f);
+        Assert.True(rig.Car.Vehicle.Speed < speed);
+    }
+
+    [Fact]
+    public void The_control_mode_belongs_to_each_engine_and_falls_back_on_unknown_numbers()
+    {
+        using var a = new Engine();
+        using var b = new Engine();
+        VehiclePackage.For(a).ControlModeIndex = 2;
+        Assert.Equal(MobileControlMode.SteeringWheel, VehiclePackage.For(a).ControlMode);
+        Assert.Equal(MobileControlMode.TouchButtons, VehiclePackage.For(b).ControlMode);
+        var seen = new List<MobileControlMode>();
+        VehiclePackage.For(a).ControlModeChanged += seen.Add;
+        VehiclePackage.For(a).ControlModeIndex = 7;
+        Assert.Equal(0, VehiclePackage.For(a).ControlModeIndex);
+        VehiclePackage.For(a).ControlModeIndex = 1;
+        Assert.Equal([MobileControlMode.TouchButtons, MobileControlMode.Tilt], seen);
+    }
+}
