@@ -71,6 +71,7 @@ public sealed class CharacterController : Collider
         var world = Engine.Physics;
         var start = Transform.Position;
         bool wasGrounded = IsGrounded;
+        _moveFeetY = start.Y + _center.Y - _height * 0.5f;
         _hitCount = 0;
         CollisionFlags = CollisionFlags.None;
         IsGrounded = false;
@@ -78,13 +79,13 @@ public sealed class CharacterController : Collider
         var horizontal = motion with { Y = 0f };
         var vertical = new Vector3(0f, motion.Y, 0f);
         var flags = MoveAndResolve(world, horizontal + vertical, motion);
+        bool blocked = _steepHit;
 
         // Blocked sideways by a low ledge: try again from one step higher, then settle down onto it.
-        if ((flags & CollisionFlags.Sides) != 0 && wasGrounded && StepOffset > 0f && horizontal.LengthSquared() > 1e-10f)
+        if (blocked && wasGrounded && StepOffset > 0f && horizontal.LengthSquared() > 1e-10f)
         {
             var plain = Transform.Position;
             var plainFlags = flags;
-            var plainHits = _hitCount;
             Transform.Position = start;
             var up = Vector3.UnitY * StepOffset;
             var f1 = MoveAndResolve(world, up, motion);
@@ -96,7 +97,7 @@ public sealed class CharacterController : Collider
                 float gainedPlain = Horizontal(plain - start);
                 if ((f3 & CollisionFlags.Below) != 0 && IsGroundedWalkable && gainedStep > gainedPlain + 1e-4f)
                     flags = (f2 & CollisionFlags.Sides) | f3;
-                else { Transform.Position = plain; flags = plainFlags; _hitCount = Math.Min(_hitCount, MaxHits); _ = plainHits; }
+                else { Transform.Position = plain; flags = plainFlags; }
             }
             else { Transform.Position = plain; flags = plainFlags; }
         }
@@ -122,6 +123,8 @@ public sealed class CharacterController : Collider
     public void Warp(Vector3 position) { Transform.Position = position; IsGrounded = false; }
 
     private bool _walkableBelow;
+    private bool _steepHit;
+    private float _moveFeetY;
     private bool IsGroundedWalkable => _walkableBelow;
 
     private static float Horizontal(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
@@ -130,6 +133,7 @@ public sealed class CharacterController : Collider
     {
         var flags = CollisionFlags.None;
         _walkableBelow = false;
+        _steepHit = false;
         float len = delta.Length();
         int steps = Math.Max(1, (int)MathF.Ceiling(len / (_radius * 0.5f)));
         steps = Math.Min(steps, 64);
@@ -153,20 +157,20 @@ public sealed class CharacterController : Collider
         var list = world.ColliderList;
         var box = Bounds;
         float bestDepth = 0f;
-        Vector3 bestNormal = default, bestPoint = default;
+        Vector3 bestNormal = default, bestPoint = default, bestSupport = default;
         Collider? best = null;
         for (int i = 0; i < list.Count; i++)
         {
             var o = list[i];
             if (ReferenceEquals(o, this) || o.IsTrigger || !box.Overlaps(o.Bounds) || world.Ignored(this, o)) continue;
-            if (!Penetration(o, out var n, out float depth, out var point) || depth <= Skin) continue;
-            if (depth > bestDepth) { bestDepth = depth; bestNormal = n; bestPoint = point; best = o; }
+            if (!Penetration(o, cosLimit, out var n, out float depth, out var point, out var support) || depth <= Skin) continue;
+            if (depth > bestDepth) { bestDepth = depth; bestNormal = n; bestPoint = point; bestSupport = support; best = o; }
         }
         if (best is null) return false;
 
         var push = bestNormal * bestDepth;
         float up = bestNormal.Y;
-        if (up >= cosLimit - 1e-5f)
+        if (bestSupport.Y >= cosLimit - 1e-5f)
         {
             // Walkable: stand on it without sliding down.
             push = new Vector3(0f, bestDepth / MathF.Max(up, 0.2f), 0f);
@@ -180,16 +184,42 @@ public sealed class CharacterController : Collider
             float hl = h.Length();
             push = hl > 1e-4f ? h / hl * (bestDepth / hl) : bestNormal * bestDepth;
             flags |= bestPoint.Y < P0.Y ? CollisionFlags.Below : CollisionFlags.Sides;
+            _steepHit = true;
         }
         else if (up < -0.05f && bestPoint.Y > P1.Y) flags |= CollisionFlags.Above;
-        else flags |= CollisionFlags.Sides;
+        else { flags |= CollisionFlags.Sides; _steepHit = true; }
 
         Transform.Position += push + bestNormal * Skin * 0.5f;
         Record(best, bestPoint, bestNormal, moveDir);
         return true;
     }
 
-    private bool Penetration(Collider o, out Vector3 normal, out float depth, out Vector3 point)
+    /// <summary>
+    /// Overlap with one collider. <paramref name="support"/> is the surface that decides walkable or
+    /// steep: the contact normal, except on the rim of a walkable box face low enough to step onto,
+    /// where it is that face's normal (so a kerb edge is stood on rather than slid off).
+    /// </summary>
+    private bool Penetration(Collider o, float cosLimit, out Vector3 normal, out float depth, out Vector3 point, out Vector3 support)
+    {
+        normal = Vector3.UnitY; depth = 0f; point = default; support = Vector3.UnitY;
+        bool found = PenetrationCore(o, out normal, out depth, out point);
+        support = normal;
+        if (!found || o.Kind != ShapeKind.Box || normal.Y >= cosLimit) return found;
+        if (point.Y > _moveFeetY + StepOffset + 1e-3f) return found;
+        var q = ShapeMath.ToBoxLocal(o, point);
+        var h = o.HalfExtents;
+        if (MathF.Abs(q.X) >= h.X - 1e-3f) Consider(o.AxisX * MathF.Sign(q.X), cosLimit, ref support);
+        if (MathF.Abs(q.Y) >= h.Y - 1e-3f) Consider(o.AxisY * MathF.Sign(q.Y), cosLimit, ref support);
+        if (MathF.Abs(q.Z) >= h.Z - 1e-3f) Consider(o.AxisZ * MathF.Sign(q.Z), cosLimit, ref support);
+        return true;
+    }
+
+    private static void Consider(Vector3 face, float cosLimit, ref Vector3 support)
+    {
+        if (face.Y >= cosLimit && face.Y > support.Y) support = face;
+    }
+
+    private bool PenetrationCore(Collider o, out Vector3 normal, out float depth, out Vector3 point)
     {
         normal = Vector3.UnitY; depth = 0f; point = default;
         switch (o.Kind)
