@@ -1,0 +1,65 @@
+using Backroads.Core;
+
+namespace Backroads.CoreTests;
+
+public class InstanceLockTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_directory_is_refused_and_a_dead_copys_lock_is_taken_over()
+    {
+        using var dir = new TempDir("lock");
+        using var first = ChildProcess.Start("Backroads", "--headless", "--frames", "0", "--data-dir", dir.Path);
+        try
+        {
+            WaitUntilRunning(first, dir.File("log.txt"));
+
+            var (code, stdout, stderr) = ChildProcess.Run("Backroads", Patience, "--headless", "--frames", "1", "--data-dir", dir.Path);
+            Assert.Equal(ExitCodes.AlreadyRunning, code);
+            Assert.Contains("another copy of the game is running", stderr);
+            Assert.Contains(first.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), stderr);
+            Assert.False(first.HasExited);
+            _ = stdout;
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+
+        var again = ChildProcess.Run("Backroads", Patience, "--headless", "--frames", "2", "--data-dir", dir.Path);
+        Assert.Equal(0, again.Code);
+    }
+
+    [Fact]
+    public void In_one_process_the_lock_is_exclusive_until_released()
+    {
+        using var dir = new TempDir("lock");
+        using (var held = InstanceLock.TryAcquire(dir.Path, out _))
+        {
+            Assert.NotNull(held);
+            Assert.Null(InstanceLock.TryAcquire(dir.Path, out var holder));
+            Assert.Equal(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), holder);
+        }
+        using var next = InstanceLock.TryAcquire(dir.Path, out _);
+        Assert.NotNull(next);
+    }
+
+    private static void WaitUntilRunning(System.Diagnostics.Process p, string log)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (p.HasExited) throw new InvalidOperationException($"the first copy ended early: {p.StandardError.ReadToEnd()}");
+            try
+            {
+                // The first frame has run once its scene has loaded.
+                if (File.Exists(log) && File.ReadAllText(log).Contains("Scene \"", StringComparison.Ordinal)) return;
+            }
+            catch (IOException) { }
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException("the first copy never started");
+    }
+}

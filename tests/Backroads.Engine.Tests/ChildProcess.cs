@@ -1,0 +1,44 @@
+using System.Diagnostics;
+
+namespace Backroads.CoreTests;
+
+/// <summary>Starts one of the programs built beside the tests (the store probe, the game) as its own process.</summary>
+public static class ChildProcess
+{
+    private static string Host => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    public static Process Start(string assemblyName, params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, assemblyName + ".dll");
+        if (!File.Exists(dll)) throw new FileNotFoundException($"{dll} was not built beside the tests");
+        var psi = new ProcessStartInfo(Host)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // The children must not pick up a display or the test host's own settings.
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        return Process.Start(psi) ?? throw new InvalidOperationException($"could not start {assemblyName}");
+    }
+
+    /// <summary>Runs to the end (killed after <paramref name="timeout"/>) and returns the exit code and both outputs.</summary>
+    public static (int Code, string Out, string Err) Run(string assemblyName, TimeSpan timeout, params string[] args)
+    {
+        using var p = Start(assemblyName, args);
+        p.StandardInput.Close();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            throw new TimeoutException($"{assemblyName} {string.Join(' ', args)} did not finish in {timeout}");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
