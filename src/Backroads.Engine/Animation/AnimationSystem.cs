@@ -1,15 +1,27 @@
 namespace Backroads.Core;
 
-/// <summary>Animation state machines and the inverse-kinematics pass. Filled in by the animation layer.</summary>
+/// <summary>Steps every live animator, then runs the IK pass of every listening component.</summary>
 public sealed class AnimationSystem
 {
     private readonly Engine _engine;
+    private readonly MomentList _animators = new();
 
     internal AnimationSystem(Engine engine) { _engine = engine; }
 
-    /// <summary>Steps state machines, then runs the IK pass of every listening component.</summary>
+    /// <summary>Animators that are active-and-enabled.</summary>
+    public int AnimatorCount => _animators.Count;
+
+    internal void Register(Animator a) => _animators.Add(a);
+    internal void Unregister(Animator a) => _animators.Remove(a);
+
     internal void Update()
     {
+        _animators.ForEach(_engine.Clock, static (c, clock) =>
+        {
+            var a = (Animator)c;
+            if (!a.IsActiveAndEnabled) return;
+            a.Advance(a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledFrameTime : clock.FrameTime);
+        });
         _engine.Lifecycle.IkPass.ForEach(0, static (c, layer) => c.InvokeIkPass(layer));
     }
 }

@@ -1,15 +1,122 @@
 namespace Backroads.Core;
 
-/// <summary>Audio sources, the mixer and the master volume. Filled in by the audio layer.</summary>
-public sealed class AudioSystem
+/// <summary>
+/// Audio sources, the engine's mixer, the clip library and the master volume. Every frame it moves
+/// each playing source along: with a sound device it mixes what the device asks for, without one
+/// (headless, or no device found) it advances the same playback state by the frame's real time, so
+/// what a source is doing can always be read back.
+/// </summary>
+public sealed class AudioSystem : IDisposable
 {
-    private float _master = 1f;
+    /// <summary>Rate the mix is made at.</summary>
+    public const int OutputRate = 44100;
 
+    private readonly Engine _engine;
+    private readonly List<AudioSource> _sources = [];
+    private float _master = 1f;
+    private IAudioOutput? _output;
+
+    internal AudioSystem(Engine engine)
+    {
+        _engine = engine;
+        Clips = new AudioClipLibrary();
+    }
+
+    /// <summary>Multiplies everything heard; 0…1, clamped.</summary>
     public float MasterVolume
     {
         get => _master;
         set => _master = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _master;
     }
 
-    internal void Update() { }
+    /// <summary>The mixer sources send to: "Master", with "Music" and "Effects" under it.</summary>
+    public AudioMixer Mixer { get; } = AudioMixer.CreateDefault();
+
+    public AudioClipLibrary Clips { get; }
+
+    /// <summary>True when a real sound device plays the mix.</summary>
+    public bool HasDevice => _output is not null;
+
+    /// <summary>Sources that are active-and-enabled, playing or not, in the order they came alive.</summary>
+    public IReadOnlyList<AudioSource> Sources => _sources;
+
+    /// <summary>
+    /// Opens the sound device (windowed runs). Without one the game stays silent and logs one line.
+    /// Synthesises the clip library first so that nothing is made in the middle of play.
+    /// </summary>
+    public void OpenDevice()
+    {
+        if (_output is not null) return;
+        Clips.PreloadAll();
+        _output = RaylibAudioOutput.TryOpen();
+        if (_output is null) _engine.Log.Info("Audio: no sound device found, the game runs silent");
+        else _engine.Log.Info($"Audio: playing at {OutputRate} Hz");
+    }
+
+    /// <summary>Plays the mix through <paramref name="output"/> instead of a device (tests of the mixing path).</summary>
+    internal void UseOutput(IAudioOutput? output) => _output = output;
+
+    internal void Register(AudioSource s) => _sources.Add(s);
+    internal void Unregister(AudioSource s) => _sources.Remove(s);
+
+    internal void Update()
+    {
+        if (_output is not null) _output.Pump(this);
+        else Advance(_engine.Clock.UnscaledFrameTime);
+    }
+
+    /// <summary>Moves every playing voice on by <paramref name="seconds"/> of real time without mixing.</summary>
+    internal void Advance(double seconds)
+    {
+        if (seconds <= 0) return;
+        float timeScale = _engine.Clock.TimeScale;
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            var s = _sources[i];
+            double speed = s.Pitch * (s.FollowTimeScale ? timeScale : 1f);
+            if (s.PlayState == AudioSourceState.Playing && s.Clip is { } clip)
+            {
+                if (!VoiceMixer.Skip(clip, ref s.Playhead, seconds * speed * clip.SampleRate, s.Loop)) s.StopMain();
+            }
+            for (int k = s.OneShotCount - 1; k >= 0; k--)
+            {
+                ref var v = ref s.OneShots[k];
+                if (!VoiceMixer.Skip(v.Clip, ref v.Position, seconds * speed * v.Clip.SampleRate, loop: false)) s.RemoveOneShot(k);
+            }
+        }
+    }
+
+    /// <summary>Mixes the next <c>buffer.Length</c> output samples of every source into <paramref name="buffer"/> (cleared first).</summary>
+    internal void Render(Span<float> buffer)
+    {
+        buffer.Clear();
+        float timeScale = _engine.Clock.TimeScale;
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            var s = _sources[i];
+            double speed = s.Pitch * (s.FollowTimeScale ? timeScale : 1f);
+            float gain = s.EffectiveVolume;
+            // Ramp gain changes across the buffer so volume steps do not click.
+            float from = s.LastGain < 0 ? gain : s.LastGain;
+            s.LastGain = gain;
+            if (s.PlayState == AudioSourceState.Playing && s.Clip is { } clip)
+            {
+                double step = speed * clip.SampleRate / OutputRate;
+                if (!VoiceMixer.Mix(clip, ref s.Playhead, step, s.Loop, buffer, from, gain)) s.StopMain();
+            }
+            for (int k = s.OneShotCount - 1; k >= 0; k--)
+            {
+                ref var v = ref s.OneShots[k];
+                double step = speed * v.Clip.SampleRate / OutputRate;
+                if (!VoiceMixer.Mix(v.Clip, ref v.Position, step, loop: false, buffer, from * v.VolumeScale, gain * v.VolumeScale))
+                    s.RemoveOneShot(k);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _output?.Dispose();
+        _output = null;
+    }
 }

@@ -30,7 +30,7 @@ public sealed class Engine : IDisposable
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem(this);
         Graphics = new Graphics(this);
-        Audio = new AudioSystem();
+        Audio = new AudioSystem(this);
         Screen = new Screen();
         Screen.Resize(Options.Width, Options.Height);
         Random = new Random(Options.Seed);
@@ -299,6 +299,7 @@ public sealed class Engine : IDisposable
     {
         if (IsShutDown) return;
         Store.Save();
+        Audio.Dispose();
         Log.Info("Engine shut down");
         IsShutDown = true;
         Log.Dispose();

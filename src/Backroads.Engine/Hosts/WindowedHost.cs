@@ -32,6 +32,7 @@ public sealed class WindowedHost(HostOptions options) : IHost
         LoadGamepadMappings(engine);
         engine.Input.Source = new RaylibInputSource();
         engine.Graphics.Backend ??= new RaylibFrameBackend();
+        engine.Audio.OpenDevice();
     }
 
     public int Run(Engine engine)

@@ -1,0 +1,8 @@
+namespace Backroads.Core;
+
+public enum AudioSourceState
+{
+    Stopped,
+    Playing,
+    Paused,
+}

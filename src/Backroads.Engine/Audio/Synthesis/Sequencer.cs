@@ -1,0 +1,155 @@
+namespace Backroads.Core;
+
+/// <summary>
+/// Lays notes and drum hits into a loop buffer. Sounds that ring past the end wrap to the start, so
+/// a loop of whole bars repeats without a seam.
+/// </summary>
+internal sealed class Sequencer
+{
+    private readonly float[] _out;
+    private readonly float _beat;
+    private Noise _noise;
+
+    private readonly bool _loop;
+
+    /// <param name="loop">Wrap ringing tails to the start; a one-shot (a jingle) just ends instead.</param>
+    public Sequencer(float bpm, float bars, uint seed, int beatsPerBar = 4, bool loop = true)
+    {
+        _beat = 60f / bpm;
+        _out = new float[Synth.Samples(_beat * beatsPerBar * bars)];
+        _noise = new Noise(seed);
+        _loop = loop;
+    }
+
+    private void Add(float beat, float[] tone, float gain)
+    {
+        int at = At(beat);
+        if (_loop) { Synth.AddWrapped(_out, at, tone, gain); return; }
+        int n = Math.Min(tone.Length, _out.Length - at);
+        for (int i = 0; i < n; i++) _out[at + i] += tone[i] * gain;
+    }
+
+    public float Beat => _beat;
+    public float[] Output => _out;
+
+    private int At(float beat) => (int)Math.Round(beat * _beat * Synth.Rate);
+
+    /// <summary>Warm electric-piano-like key: sine with a fading bell partial and slight tremolo.</summary>
+    public void Keys(float beat, float note, float beats, float gain)
+    {
+        float f = Synth.MidiToHz(note);
+        float len = beats * _beat + 0.6f;
+        var tone = new float[Synth.Samples(len)];
+        for (int i = 0; i < tone.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float env = Synth.Pluck(t, 0.004f, 0.9f) * Synth.Gate(t, 0, len, 0.25f);
+            float bell = Synth.Sine(f * 3.0 * t) * MathF.Exp(-t / 0.12f) * 0.35f;
+            float body = Synth.Sine(f * t) + 0.25f * Synth.Sine(f * 2.0 * t);
+            float trem = 1f + 0.08f * Synth.Sine(5.0 * t);
+            tone[i] = (body + bell) * env * trem;
+        }
+        Add(beat, tone, gain);
+    }
+
+    /// <summary>Soft pad: detuned saws through a gentle low-pass, slow in and out.</summary>
+    public void Pad(float beat, float note, float beats, float gain, float brightness = 1400f)
+    {
+        float f = Synth.MidiToHz(note);
+        float len = beats * _beat;
+        var tone = new float[Synth.Samples(len + 0.4f)];
+        var lp = new StateVariable();
+        for (int i = 0; i < tone.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float env = Synth.Gate(t, 0.25f, len + 0.4f, 0.6f);
+            float s = Synth.Saw(f * 0.997 * t, 8) + Synth.Saw(f * 1.004 * t + 0.3, 8) + 0.5f * Synth.Saw(f * 0.5 * t, 6);
+            lp.Process(s, brightness, 1.0f);
+            tone[i] = lp.Low * env;
+        }
+        Add(beat, tone, gain);
+    }
+
+    /// <summary>Round bass: triangle with a touch of saw, short decay.</summary>
+    public void Bass(float beat, float note, float beats, float gain)
+    {
+        float f = Synth.MidiToHz(note);
+        float len = beats * _beat;
+        var tone = new float[Synth.Samples(len + 0.05f)];
+        var lp = new OnePole();
+        for (int i = 0; i < tone.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float env = Synth.Gate(t, 0.005f, len + 0.05f, 0.06f) * (0.6f + 0.4f * MathF.Exp(-t / 0.2f));
+            float s = Synth.Triangle(f * t) + 0.3f * Synth.Saw(f * t, 5);
+            tone[i] = lp.LowPass(s, 900f) * env;
+        }
+        Add(beat, tone, gain);
+    }
+
+    /// <summary>Bright plucked lead, for arpeggios and hooks.</summary>
+    public void Pluck(float beat, float note, float gain, float decay = 0.18f)
+    {
+        float f = Synth.MidiToHz(note);
+        var tone = new float[Synth.Samples(decay * 5)];
+        var lp = new StateVariable();
+        for (int i = 0; i < tone.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float env = Synth.Pluck(t, 0.002f, decay);
+            lp.Process(Synth.Square(f * t, 7) * 0.6f + Synth.Saw(f * 1.003 * t, 7) * 0.5f, 600f + 4000f * env, 0.7f);
+            tone[i] = lp.Low * env;
+        }
+        Add(beat, tone, gain);
+    }
+
+    public void Kick(float beat, float gain)
+    {
+        var tone = new float[Synth.Samples(0.35)];
+        double phase = 0;
+        for (int i = 0; i < tone.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            phase += (48.0 + 110.0 * Math.Exp(-t / 0.03)) / Synth.Rate;
+            tone[i] = Synth.Sine(phase) * MathF.Exp(-t / 0.12f) * Math.Min(1f, t / 0.001f);
+        }
+        Add(beat, tone, gain);
+    }
+
+    public void Snare(float beat, float gain)
+    {
+        var tone = new float[Synth.Samples(0.25)];
+        var hp = new OnePole();
+        for (int i = 0; i < tone.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float body = Synth.Sine(185.0 * t) * MathF.Exp(-t / 0.05f);
+            tone[i] = hp.HighPass(_noise.Next(), 1200f) * MathF.Exp(-t / 0.07f) * 0.9f + body * 0.6f;
+        }
+        Add(beat, tone, gain);
+    }
+
+    public void Hat(float beat, float gain, float decay = 0.03f)
+    {
+        var tone = new float[Synth.Samples(decay * 6)];
+        var svf = new StateVariable();
+        for (int i = 0; i < tone.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            svf.Process(_noise.Next(), 7000f, 0.6f);
+            tone[i] = svf.High * MathF.Exp(-t / decay);
+        }
+        Add(beat, tone, gain);
+    }
+
+    /// <summary>Chord notes from a root and the intervals of its quality.</summary>
+    public static float[] Chord(float root, params float[] intervals)
+    {
+        var notes = new float[intervals.Length + 1];
+        notes[0] = root;
+        for (int i = 0; i < intervals.Length; i++) notes[i + 1] = root + intervals[i];
+        return notes;
+    }
+
+    public float[] Finish(float peak) => Synth.Normalize(_out, peak);
+}
