@@ -17,13 +17,23 @@ public interface IRenderLayer
     void Draw(Engine engine);
 }
 
-/// <summary>Draws the frame: 3D, then the layers in order (overlays, UI). Headless runs keep the state and draw nothing.</summary>
+/// <summary>
+/// Draws the frame: the 3D scene from the active camera, then the layers in order (overlays, UI).
+/// Headless runs keep all the state (renderers, lights, particles, the sky) and draw nothing.
+/// </summary>
 public sealed class Graphics
 {
     public const int OverlayOrder = 50;
     public const int UiOrder = 100;
     private readonly Engine _engine;
     private readonly List<IRenderLayer> _layers = [];
+    private SceneRenderer? _renderer;
+
+    internal Graphics(Engine engine)
+    {
+        _engine = engine;
+        DefaultMaterial = new Material(Color.White, name: "default");
+    }
 
     public void AddLayer(IRenderLayer layer)
     {
@@ -34,17 +44,66 @@ public sealed class Graphics
 
     public void RemoveLayer(IRenderLayer layer) => _layers.Remove(layer);
 
-    internal Graphics(Engine engine) { _engine = engine; }
-
     /// <summary>Null in headless runs.</summary>
     public IFrameBackend? Backend { get; set; }
 
     public bool CanDraw => Backend is not null;
 
+    /// <summary>Sky, fog, ambient light and the fallback sun of the scene.</summary>
+    public RenderSettings Settings { get; } = new();
+
+    /// <summary>The scene's sky material (a <see cref="ShaderKind.Sky"/> material, "_Rotation" in degrees turns it).</summary>
+    public Material? Sky
+    {
+        get => Settings.Sky;
+        set => Settings.Sky = value;
+    }
+
+    /// <summary>The white material renderers draw with until they are given one.</summary>
+    public Material DefaultMaterial { get; }
+
+    /// <summary>Meshes kept across scene loads by name.</summary>
+    public MeshCache Meshes { get; } = new();
+
+    /// <summary>The camera that draws the scene: the enabled one with the highest depth.</summary>
+    public Camera? ActiveCamera => Scene.ActiveCamera;
+
+    /// <summary>Draw calls and triangles of the last drawn frame.</summary>
+    public int LastDrawCalls => _renderer?.DrawCalls ?? 0;
+    public int LastTriangles => _renderer?.Triangles ?? 0;
+
+    internal RenderScene Scene { get; } = new();
+
+    /// <summary>Merges the static renderers now rather than on the next drawn frame (works headless).</summary>
+    public void PrepareStaticGeometry()
+    {
+        Scene.EvictMovedStatics();
+        if (Scene.StaticDirty) Scene.BuildStatic();
+    }
+
+    /// <summary>The merged static meshes, per material, as last prepared.</summary>
+    public int StaticMeshCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var g in Scene.StaticGroups) n += g.Chunks.Count;
+            return n;
+        }
+    }
+
     internal void Render()
     {
         if (Backend is null) return;
-        Backend.BeginFrame();
+        if (Backend is RaylibFrameBackend raylib)
+        {
+            _renderer ??= new SceneRenderer(_engine);
+            var (r, g, b, a) = _renderer.ClearColor(Scene.ActiveCamera).ToBytes();
+            raylib.ClearColor = new Raylib_cs.Color(r, g, b, a);
+            Backend.BeginFrame();
+            _renderer.Render();
+        }
+        else Backend.BeginFrame();
         for (int i = 0; i < _layers.Count; i++) _layers[i].Draw(_engine);
         Backend.EndFrame();
     }

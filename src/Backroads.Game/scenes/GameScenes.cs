@@ -10,6 +10,7 @@ public static class GameScenes
     public static void Register(Engine engine)
     {
         engine.Scenes.Register(FirstScene, SplashPlaceholder);
+        engine.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
     }
 
     /// <summary>Stands in for the splash until the front end has one.</summary>

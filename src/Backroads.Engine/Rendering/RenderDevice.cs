@@ -1,0 +1,131 @@
+using System.Collections.Concurrent;
+using Raylib_cs;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Backroads.Core;
+
+/// <summary>
+/// The GPU side shared by everything drawn in this process's one window: the shaders, the sky dome,
+/// the soft particle texture, and the queue of GPU copies to free once their meshes and textures are
+/// collected. Only touched in windowed runs, on the render thread.
+/// </summary>
+internal static unsafe class RenderDevice
+{
+    private static readonly ConcurrentQueue<GpuMesh> ReleasedMeshes = new();
+    private static readonly ConcurrentQueue<(uint Id, int Generation)> ReleasedTextures = new();
+
+    /// <summary>Grows when the window (and so every GPU object) goes away; uploads from before are stale.</summary>
+    public static int Generation { get; private set; } = 1;
+    public static bool Ready { get; private set; }
+    public static ShaderProgram Lit = null!;
+    public static ShaderProgram LitInstanced = null!;
+    public static ShaderProgram Sky = null!;
+    public static Mesh SkyDome = null!;
+    public static uint SoftDotTexture;
+    public static bool Instancing;
+    // The native library reads the instance matrix attribute's location from the model-matrix slot
+    // of the location table (found by drawing: the slot after the bone matrices draws nothing).
+    private const int InstanceTransformSlot = (int)ShaderLocationIndex.MatrixModel;
+
+    public static void Ensure(Log log)
+    {
+        if (Ready) return;
+        Lit = new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, log, "lit");
+        LitInstanced = new ShaderProgram(ShaderSources.LitInstancedVertex, ShaderSources.LitFragment, log, "lit instanced");
+        if (LitInstanced.Valid)
+        {
+            int attr = Raylib.GetShaderLocationAttrib(LitInstanced.Shader, "instanceTransform");
+            LitInstanced.Shader.Locs[InstanceTransformSlot] = attr;
+            Instancing = attr >= 0;
+        }
+        Sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, log, "sky");
+        SkyDome = MeshBuilder.Sphere(1f, 32, 16);
+        SoftDotTexture = MakeSoftDot();
+        Ready = true;
+    }
+
+    private static uint MakeSoftDot()
+    {
+        const int size = 32;
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp(1 - d, 0, 1);
+                a = a * a * (3 - 2 * a);
+                int i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(a * 255);
+            }
+        fixed (byte* p = px)
+        {
+            uint id = Rlgl.LoadTexture(p, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
+            var tex = new Texture2D { Id = id, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            return id;
+        }
+    }
+
+    /// <summary>The GPU copy of a mesh, made now if it has none from this window.</summary>
+    public static RMesh[] PartsOf(Mesh mesh)
+    {
+        var g = mesh.Gpu;
+        if (g is null || g.Generation != Generation)
+        {
+            g = GpuMesh.Upload(mesh);
+            mesh.Gpu = g;
+        }
+        return g.Parts;
+    }
+
+    /// <summary>The GPU texture id of a texture, uploading it on first use.</summary>
+    public static uint TextureOf(Texture t)
+    {
+        if (t.GpuId != 0 && t.GpuGeneration == Generation) return t.GpuId;
+        var px = new byte[t.Width * t.Height * 4];
+        var src = t.Pixels;
+        for (int i = 0; i < src.Length; i++)
+        {
+            var (r, g, b, a) = src[i].ToBytes();
+            px[i * 4] = r; px[i * 4 + 1] = g; px[i * 4 + 2] = b; px[i * 4 + 3] = a;
+        }
+        fixed (byte* p = px)
+        {
+            uint id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            var tex = new Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+            Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            t.GpuId = id;
+            t.GpuGeneration = Generation;
+        }
+        return t.GpuId;
+    }
+
+    /// <summary>Frees a merged mesh's GPU copy now (it is known to be unused).</summary>
+    public static void Release(Mesh mesh)
+    {
+        if (mesh.Gpu is { } g) { g.Release(); mesh.Gpu = null; }
+    }
+
+    public static void QueueRelease(GpuMesh gpu) => ReleasedMeshes.Enqueue(gpu);
+    public static void QueueTextureRelease(uint id, int generation) => ReleasedTextures.Enqueue((id, generation));
+
+    /// <summary>Frees GPU copies of collected meshes and textures; called once a frame while drawing.</summary>
+    public static void DrainReleases()
+    {
+        while (ReleasedMeshes.TryDequeue(out var g)) g.Release();
+        while (ReleasedTextures.TryDequeue(out var t))
+            if (t.Generation == Generation) Rlgl.UnloadTexture(t.Id);
+    }
+
+    /// <summary>The window is closing: everything on the GPU goes with it.</summary>
+    public static void ContextLost()
+    {
+        if (!Ready) { Generation++; return; }
+        Lit.Unload(); LitInstanced.Unload(); Sky.Unload();
+        Ready = false;
+        Generation++;
+    }
+}

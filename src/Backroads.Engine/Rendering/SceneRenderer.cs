@@ -1,0 +1,410 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Backroads.Core;
+
+/// <summary>
+/// Draws the 3D scene through raylib with the active camera: merged static geometry, moving renderers
+/// (instanced when several share a mesh and a material), the sky where nothing else was drawn, then
+/// blended things back to front, sprites and particles. Allocates nothing once the scene has been
+/// seen.
+/// </summary>
+internal sealed unsafe class SceneRenderer(Engine engine)
+{
+    private struct BlendedDraw
+    {
+        public Mesh Mesh;
+        public Material Material;
+        public Matrix4x4 World;
+        public float Distance;
+    }
+
+    private sealed class FarFirst : IComparer<BlendedDraw>
+    {
+        public int Compare(BlendedDraw a, BlendedDraw b) => b.Distance.CompareTo(a.Distance);
+    }
+
+    private static readonly FarFirst FarFirstOrder = new();
+    private readonly float[] _pointPos = new float[16];
+    private readonly float[] _pointColor = new float[16];
+    private readonly Light?[] _points = new Light?[4];
+    private readonly Vector4[] _planes = new Vector4[6];
+    private BlendedDraw[] _blended = new BlendedDraw[64];
+    private int _blendedCount;
+    private Vector3 _camPos, _camRight, _camUp;
+    private Color _fogColor;
+    private FogMode _fogMode;
+    private float _fogStart, _fogEnd, _fogDensity;
+
+    public int DrawCalls;
+    public int Triangles;
+
+    public Color ClearColor(Camera? cam)
+    {
+        var s = engine.Graphics.Settings;
+        if (cam is null) return s.EffectiveFogColor;
+        return cam.Clear == CameraClear.SolidColor || s.Sky is null ? cam.BackgroundColor : s.EffectiveFogColor;
+    }
+
+    public void Render()
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        RenderDevice.Ensure(engine.Log);
+        RenderDevice.DrainReleases();
+        var scene = engine.Graphics.Scene;
+        scene.EvictMovedStatics();
+        if (scene.StaticDirty) scene.BuildStatic();
+        if (scene.Retired.Count > 0)
+        {
+            foreach (var m in scene.Retired) RenderDevice.Release(m);
+            scene.Retired.Clear();
+        }
+        var cam = scene.ActiveCamera;
+        if (cam is null) return;
+
+        var t = cam.Transform;
+        _camPos = t.Position;
+        _camRight = t.Right;
+        _camUp = t.Up;
+        var forward = t.Forward;
+        float aspect = (float)Math.Max(1, Raylib.GetScreenWidth()) / Math.Max(1, Raylib.GetScreenHeight());
+        float near = Math.Max(0.01f, cam.Near), far = Math.Max(near + 0.1f, cam.Far);
+        var view = Matrix4x4.CreateLookAt(_camPos, _camPos + forward, _camUp);
+        var proj = Camera.Perspective(cam.FieldOfView, aspect, near, far);
+        var viewProj = view * proj;
+        ExtractPlanes(viewProj);
+        var rotView = view with { M41 = 0, M42 = 0, M43 = 0 };
+        SetFrameUniforms(viewProj, rotView * proj);
+
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(new Camera3D(_camPos, _camPos + forward, _camUp, cam.FieldOfView, CameraProjection.Perspective));
+
+        _blendedCount = 0;
+        DrawStatic(scene, blendedPass: false);
+        DrawDynamic(scene);
+        if (engine.Graphics.Settings.Sky is { } sky && cam.Clear == CameraClear.Sky) DrawSky(sky);
+
+        Rlgl.DisableDepthMask();
+        DrawStatic(scene, blendedPass: true);
+        DrawBlended();
+        DrawSprites(scene);
+        DrawParticles(scene);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    private void SetFrameUniforms(in Matrix4x4 viewProj, in Matrix4x4 skyViewProj)
+    {
+        var s = engine.Graphics.Settings;
+        var scene = engine.Graphics.Scene;
+        Vector3 sunDir = -s.SunDirection;
+        Color sunColor = s.SunColor * s.SunIntensity;
+        foreach (var l in scene.Lights)
+            if (l.Kind == LightKind.Directional)
+            {
+                sunDir = -l.Transform.Forward;
+                sunColor = l.Color * l.Intensity;
+                break;
+            }
+        sunDir = Vector3.Normalize(sunDir);
+        PickPointLights(scene.Lights);
+        _fogColor = s.EffectiveFogColor;
+        _fogMode = s.Fog;
+        _fogStart = s.FogStart; _fogEnd = s.FogEnd; _fogDensity = s.FogDensity;
+        var fog = new Vector4(s.FogStart, s.FogEnd, s.FogDensity, s.Fog == FogMode.Off ? 0 : s.Fog == FogMode.Linear ? 1 : 2);
+
+        var lit = RenderDevice.Lit;
+        var inst = RenderDevice.LitInstanced;
+        for (int k = 0; k < 2; k++)
+        {
+            var p = k == 0 ? lit : inst;
+            if (!p.Valid) continue;
+            p.Set(p.Loc("viewPos"), _camPos);
+            p.Set(p.Loc("sunDir"), sunDir);
+            p.Set(p.Loc("sunColor"), sunColor);
+            p.Set(p.Loc("ambientSky"), s.AmbientColor);
+            p.Set(p.Loc("ambientGround"), s.AmbientGroundColor);
+            p.Set(p.Loc("fogParams"), fog);
+            p.Set(p.Loc("fogColor"), _fogColor);
+            p.SetVec4Array(p.Loc("pointPos"), _pointPos, 4);
+            p.SetVec4Array(p.Loc("pointColor"), _pointColor, 4);
+            if (k == 1) p.SetMatrix(p.Loc("viewProj"), viewProj);
+            p.ForgetMaterial();
+        }
+
+        var sky = RenderDevice.Sky;
+        if (sky.Valid && s.Sky is { } m)
+        {
+            sky.SetMatrix(sky.Loc("skyViewProj"), skyViewProj);
+            sky.Set(sky.Loc("skyTop"), m.GetColor(Material.SkyTop));
+            sky.Set(sky.Loc("skyHorizon"), m.GetColor(Material.SkyHorizon));
+            sky.Set(sky.Loc("skyGround"), m.GetColor(Material.SkyGround));
+            sky.Set(sky.Loc("sunColor"), m.GetColor(Material.SkySunColor) * Math.Min(1f, sunColor.R + 0.2f));
+            sky.Set(sky.Loc("cloudColor"), m.GetColor(Material.SkyCloudColor));
+            sky.Set(sky.Loc("sunDir"), sunDir);
+            float rot = m.GetFloat(Material.RotationProperty) % 360f * MathF.PI / 180f;
+            sky.Set(sky.Loc("skyParams"), new Vector4(m.GetFloat(Material.SkyCloudCover), m.HasProperty(Material.SkySunSize) ? m.GetFloat(Material.SkySunSize) : 1f, rot, 0));
+        }
+    }
+
+    private void PickPointLights(List<Light> lights)
+    {
+        Array.Clear(_points);
+        Span<float> score = stackalloc float[4];
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Kind != LightKind.Point || l.Intensity <= 0) continue;
+            float d = Vector3.Distance(l.Transform.Position, _camPos) - l.Range;
+            for (int k = 0; k < 4; k++)
+            {
+                if (_points[k] is null || d < score[k])
+                {
+                    for (int j = 3; j > k; j--) { _points[j] = _points[j - 1]; score[j] = score[j - 1]; }
+                    _points[k] = l; score[k] = d;
+                    break;
+                }
+            }
+        }
+        for (int k = 0; k < 4; k++)
+        {
+            var l = _points[k];
+            var p = l?.Transform.Position ?? Vector3.Zero;
+            var c = l is null ? Color.Black : l.Color * l.Intensity;
+            _pointPos[k * 4] = p.X; _pointPos[k * 4 + 1] = p.Y; _pointPos[k * 4 + 2] = p.Z; _pointPos[k * 4 + 3] = l?.Range ?? 1f;
+            _pointColor[k * 4] = c.R; _pointColor[k * 4 + 1] = c.G; _pointColor[k * 4 + 2] = c.B; _pointColor[k * 4 + 3] = 1f;
+        }
+    }
+
+    private void ExtractPlanes(in Matrix4x4 m)
+    {
+        // Rows of the clip transform in column form: clip = (p, 1) * m.
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c4 + c1; _planes[1] = c4 - c1;
+        _planes[2] = c4 + c2; _planes[3] = c4 - c2;
+        _planes[4] = c4 + c3; _planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            float len = new Vector3(p.X, p.Y, p.Z).Length();
+            _planes[i] = len > 1e-12f ? p / len : p;
+        }
+    }
+
+    private bool Visible(Vector3 centre, float radius)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
+    private (uint Id, int W, int H) TextureFor(Material m) =>
+        m.MainTexture is { } t ? (RenderDevice.TextureOf(t), t.Width, t.Height) : (Rlgl.GetTextureIdDefault(), 1, 1);
+
+    private void DrawStatic(RenderScene scene, bool blendedPass)
+    {
+        var prog = RenderDevice.Lit;
+        foreach (var g in scene.StaticGroups)
+        {
+            if (g.Material.IsTransparent != blendedPass) continue;
+            var (id, w, h) = TextureFor(g.Material);
+            prog.BindMaterial(g.Material, id, w, h);
+            if (g.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
+            foreach (var chunk in g.Chunks)
+            {
+                if (!Visible(chunk.BoundsCenter, chunk.BoundsRadius)) continue;
+                var parts = RenderDevice.PartsOf(chunk);
+                for (int i = 0; i < parts.Length; i++)
+                {
+                    Raylib.DrawMesh(parts[i], prog.RMaterial, Matrix4x4.Identity);
+                    DrawCalls++;
+                    Triangles += parts[i].TriangleCount;
+                }
+            }
+            if (g.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private void DrawDynamic(RenderScene scene)
+    {
+        var batches = scene.Batches;
+        for (int i = 0; i < batches.Count; i++) batches[i].Count = 0;
+        var list = scene.Dynamic;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.Batch is not { } b) continue;
+            var world = r.Transform.LocalToWorld;
+            var centre = Vector3.Transform(b.Mesh.BoundsCenter, world);
+            float scale = MathF.Sqrt(MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
+                MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23, world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33)));
+            if (!Visible(centre, b.Mesh.BoundsRadius * scale)) continue;
+            if (b.Material.IsTransparent) AddBlended(b.Mesh, b.Material, world, Vector3.DistanceSquared(centre, _camPos));
+            else b.Add(Matrix4x4.Transpose(world)); // raylib's layout, for both draw paths
+        }
+        var lit = RenderDevice.Lit;
+        var inst = RenderDevice.LitInstanced;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Count == 0) continue;
+            var (id, w, h) = TextureFor(b.Material);
+            var parts = RenderDevice.PartsOf(b.Mesh);
+            if (b.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
+            if (b.Count >= 3 && RenderDevice.Instancing)
+            {
+                inst.BindMaterial(b.Material, id, w, h);
+                for (int p = 0; p < parts.Length; p++)
+                {
+                    Raylib.DrawMeshInstanced(parts[p], inst.RMaterial, b.Matrices, b.Count);
+                    DrawCalls++;
+                    Triangles += parts[p].TriangleCount * b.Count;
+                }
+            }
+            else
+            {
+                lit.BindMaterial(b.Material, id, w, h);
+                for (int k = 0; k < b.Count; k++)
+                {
+                    var m = b.Matrices[k];
+                    for (int p = 0; p < parts.Length; p++)
+                    {
+                        Raylib.DrawMesh(parts[p], lit.RMaterial, m);
+                        DrawCalls++;
+                        Triangles += parts[p].TriangleCount;
+                    }
+                }
+            }
+            if (b.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private void AddBlended(Mesh mesh, Material material, in Matrix4x4 world, float distance)
+    {
+        if (_blendedCount == _blended.Length) Array.Resize(ref _blended, _blended.Length * 2);
+        _blended[_blendedCount++] = new BlendedDraw { Mesh = mesh, Material = material, World = world, Distance = distance };
+    }
+
+    private void DrawBlended()
+    {
+        if (_blendedCount == 0) return;
+        Array.Sort(_blended, 0, _blendedCount, FarFirstOrder);
+        var lit = RenderDevice.Lit;
+        for (int i = 0; i < _blendedCount; i++)
+        {
+            ref var d = ref _blended[i];
+            var (id, w, h) = TextureFor(d.Material);
+            lit.BindMaterial(d.Material, id, w, h);
+            var parts = RenderDevice.PartsOf(d.Mesh);
+            var m = Matrix4x4.Transpose(d.World);
+            if (d.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
+            for (int p = 0; p < parts.Length; p++)
+            {
+                Raylib.DrawMesh(parts[p], lit.RMaterial, m);
+                DrawCalls++;
+                Triangles += parts[p].TriangleCount;
+            }
+            if (d.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
+            d.Mesh = null!; d.Material = null!;
+        }
+    }
+
+    private void DrawSky(Material sky)
+    {
+        var prog = RenderDevice.Sky;
+        if (!prog.Valid) return;
+        var parts = RenderDevice.PartsOf(RenderDevice.SkyDome);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMesh(parts[0], prog.RMaterial, Matrix4x4.Identity);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+        _ = sky;
+    }
+
+    private float FogVisibility(float dist) => _fogMode switch
+    {
+        FogMode.Linear => Math.Clamp((_fogEnd - dist) / MathF.Max(_fogEnd - _fogStart, 0.001f), 0f, 1f),
+        FogMode.Exponential => MathF.Exp(-(_fogDensity * dist) * (_fogDensity * dist)),
+        _ => 1f,
+    };
+
+    private void Quad(Vector3 centre, float halfW, float halfH, Color c)
+    {
+        var (r, g, b, a) = Color.Lerp(_fogColor.WithAlpha(c.A), c, FogVisibility(Vector3.Distance(centre, _camPos))).ToBytes();
+        var right = _camRight * halfW;
+        var up = _camUp * halfH;
+        Rlgl.Color4ub(r, g, b, a);
+        var p0 = centre - right - up; var p1 = centre + right - up; var p2 = centre + right + up; var p3 = centre - right + up;
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p0.X, p0.Y, p0.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p1.X, p1.Y, p1.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p2.X, p2.Y, p2.Z);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p3.X, p3.Y, p3.Z);
+    }
+
+    private const int QuadsMode = 0x0007;
+
+    private void DrawSprites(RenderScene scene)
+    {
+        var sprites = scene.Sprites;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            var t = s.Transform;
+            var pos = t.Position;
+            var scale = t.LossyScale;
+            float hw = s.Size.X * 0.5f * MathF.Abs(scale.X), hh = s.Size.Y * 0.5f * MathF.Abs(scale.Y);
+            if (!Visible(pos, MathF.Max(hw, hh) * 1.5f)) continue;
+            uint tex = s.Texture is { } tx ? RenderDevice.TextureOf(tx) : Rlgl.GetTextureIdDefault();
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(tex);
+            Rlgl.Begin(QuadsMode);
+            Quad(pos, hw, hh, s.Color);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            DrawCalls++;
+        }
+    }
+
+    private void DrawParticles(RenderScene scene)
+    {
+        var systems = scene.Particles;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            var live = ps.Live;
+            if (live.Length == 0) continue;
+            if (ps.Additive) { Rlgl.DrawRenderBatchActive(); Rlgl.SetBlendMode(BlendMode.Additive); }
+            var start = ps.StartColor;
+            var end = ps.EndColor ?? start.WithAlpha(0);
+            const int chunk = 512;
+            for (int first = 0; first < live.Length; first += chunk)
+            {
+                int last = Math.Min(live.Length, first + chunk);
+                Rlgl.CheckRenderBatchLimit((last - first) * 4);
+                Rlgl.SetTexture(RenderDevice.SoftDotTexture);
+                Rlgl.Begin(QuadsMode);
+                for (int k = first; k < last; k++)
+                {
+                    ref readonly var p = ref live[k];
+                    float u = p.Age / p.Life;
+                    float size = (ps.StartSize + (ps.EndSize - ps.StartSize) * u) * 0.5f;
+                    Quad(p.Position, size, size, Color.Lerp(start, end, u));
+                }
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+            DrawCalls++;
+            if (ps.Additive) { Rlgl.DrawRenderBatchActive(); Rlgl.SetBlendMode(BlendMode.Alpha); }
+        }
+    }
+}

@@ -1,0 +1,158 @@
+namespace Backroads.Core;
+
+/// <summary>
+/// GLSL 330 sources of the engine's shaders. Lighting is worked out per vertex: the game's faces are
+/// large and flat, and the software renderer on machines without a GPU pays for every fragment.
+/// </summary>
+internal static class ShaderSources
+{
+    private const string LitVertexBody = """
+        uniform vec4 uvTransform;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec4 pointPos[4];
+        uniform vec4 pointColor[4];
+        uniform vec4 fogParams;
+        uniform float lighting;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out float fragFog;
+
+        void shade(vec3 wp, vec3 n)
+        {
+            fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            light += sunColor * max(dot(n, sunDir), 0.0);
+            for (int i = 0; i < 4; i++)
+            {
+                vec3 d = pointPos[i].xyz - wp;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / max(pointPos[i].w, 0.001), 0.0, 1.0);
+                light += pointColor[i].rgb * (fall * fall) * max(dot(n, d / max(dist, 0.001)), 0.0);
+            }
+            fragLight = mix(vec3(1.0), light, lighting);
+            float dist = length(wp - viewPos);
+            float fog = 1.0;
+            if (fogParams.w > 1.5) fog = exp(-(fogParams.z * dist) * (fogParams.z * dist));
+            else if (fogParams.w > 0.5) fog = clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            fragFog = fog;
+        }
+        """;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        """ + "\n" + LitVertexBody + "\n" + """
+        void main()
+        {
+            vec3 wp = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            shade(wp, normalize((matNormal * vec4(vertexNormal, 0.0)).xyz));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 viewProj;
+        """ + "\n" + LitVertexBody + "\n" + """
+        void main()
+        {
+            vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
+            shade(wp.xyz, normalize(mat3(instanceTransform) * vertexNormal));
+            gl_Position = viewProj * wp;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec2 fragUv;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 matColor;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragUv) * fragColor * matColor;
+            vec3 c = base.rgb * fragLight + emission;
+            finalColor = vec4(mix(fogColor, c, fragFog), base.a);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 skyViewProj;
+        out vec3 skyDir;
+        void main()
+        {
+            skyDir = vertexPosition;
+            vec4 p = skyViewProj * vec4(vertexPosition, 1.0);
+            // Just in front of the far plane: behind everything drawn, drawn only where nothing is.
+            gl_Position = vec4(p.xy, p.w * 0.99999, p.w);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 skyDir;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform vec3 sunColor;
+        uniform vec3 cloudColor;
+        uniform vec3 sunDir;
+        uniform vec4 skyParams; // cloud cover, sun size, rotation (radians), unused
+        out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), f.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), f.x), f.y);
+        }
+
+        void main()
+        {
+            vec3 d = normalize(skyDir);
+            float h = d.y;
+            vec3 col = h >= 0.0 ? mix(skyHorizon, skyTop, sqrt(h)) : mix(skyHorizon, skyGround, clamp(-h * 5.0, 0.0, 1.0));
+            float s = max(dot(d, sunDir), 0.0);
+            float disc = smoothstep(1.0 - 0.0009 * skyParams.y, 1.0 - 0.0006 * skyParams.y, s);
+            col += sunColor * (disc * 1.5 + pow(s, 12.0) * 0.25);
+            if (h > 0.0 && skyParams.x > 0.0)
+            {
+                float c = cos(skyParams.z), sn = sin(skyParams.z);
+                vec2 uv = d.xz / (h + 0.12);
+                uv = vec2(c * uv.x - sn * uv.y, sn * uv.x + c * uv.y) * 0.9;
+                float n = noise(uv) * 0.55 + noise(uv * 2.3 + 7.1) * 0.3 + noise(uv * 5.7 + 3.3) * 0.15;
+                float edge = 1.0 - skyParams.x;
+                float cloud = smoothstep(edge, edge + 0.25, n) * smoothstep(0.0, 0.2, h);
+                vec3 shade = cloudColor * (0.82 + 0.18 * smoothstep(edge, edge + 0.5, n)) + sunColor * pow(s, 6.0) * 0.2;
+                col = mix(col, shade, cloud * 0.9);
+            }
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+}
