@@ -82,13 +82,13 @@ public sealed class ParticleSystem : Component, ISystemComponent, ICloneHook
         for (int i = 0; i < count; i++) Spawn();
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         _random = new Random(Engine.Random.Next());
         if (PlayOnAwake) Play();
     }
 
-    protected internal override void OnFrame() => Simulate(Engine.Clock.FrameTime);
+    protected override void OnFrame() => Simulate(Engine.Clock.FrameTime);
 
     internal void Simulate(float dt)
     {
