@@ -43,6 +43,10 @@ public sealed partial class PhysicsWorld
     public int StepCount { get; private set; }
 
     internal List<Collider> ColliderList => _colliders;
+
+    private NavPlanner? _planner;
+    /// <summary>The path planner of this world's navigation agents, made when the first agent asks.</summary>
+    internal NavPlanner Planner => _planner ??= new NavPlanner(this);
     internal List<TerrainCollider> TerrainList => _terrains;
 
     // ---- membership ----------------------------------------------------------------------------
