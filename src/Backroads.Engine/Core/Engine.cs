@@ -56,6 +56,8 @@ public sealed class Engine : IDisposable
     public Graphics Graphics { get; }
     public AudioSystem Audio { get; }
     public Screen Screen { get; }
+    /// <summary>The steps scenarios can use; the game adds its own here.</summary>
+    public ScenarioStepRegistry ScenarioSteps { get; } = new();
     /// <summary>The game's random numbers, seeded by --seed so runs repeat.</summary>
     public Random Random { get; }
     /// <summary>Null when the engine keeps no files (tests that need none).</summary>

@@ -1,0 +1,108 @@
+using System.Text.Json;
+
+namespace Backroads.Core;
+
+/// <summary>
+/// The JSON written at the end of a run: where the game is (scene, frames, times, volume), the
+/// store, every active UI element with its text or interactable state, the log, and the errors met.
+/// </summary>
+public static class ScenarioReport
+{
+    public static void Write(string path, Engine engine, ScenarioRunner? runner)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var tmp = full + ".tmp";
+        using (var stream = File.Create(tmp))
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            Write(w, engine, runner);
+        File.Move(tmp, full, overwrite: true);
+    }
+
+    public static string ToJson(Engine engine, ScenarioRunner? runner)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true })) Write(w, engine, runner);
+        return System.Text.Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    private static void Write(Utf8JsonWriter w, Engine engine, ScenarioRunner? runner)
+    {
+        var clock = engine.Clock;
+        w.WriteStartObject();
+        w.WriteString("scene", engine.Scenes.ActiveSceneName);
+        w.WriteNumber("frames", clock.FrameCount);
+        w.WriteNumber("gameTime", Math.Round(clock.Time, 4));
+        w.WriteNumber("realTime", Math.Round(clock.RealTime, 4));
+        w.WriteNumber("timeScale", clock.TimeScale);
+        w.WriteNumber("masterVolume", engine.Audio.MasterVolume);
+        if (runner is not null)
+        {
+            w.WriteString("result", runner.Outcome switch
+            {
+                ScenarioOutcome.Passed => "passed",
+                ScenarioOutcome.Malformed => "malformed",
+                ScenarioOutcome.Failed => "failed",
+                _ => "unfinished",
+            });
+            w.WriteNumber("exitCode", runner.ExitCode);
+            w.WriteNumber("stepsRun", runner.StepsCompleted);
+            w.WriteNumber("stepCount", runner.Steps.Count);
+            if (runner.FailedLine > 0) w.WriteNumber("failedLine", runner.FailedLine);
+        }
+
+        w.WriteStartObject("store");
+        foreach (var kv in engine.Store.Snapshot())
+        {
+            switch (kv.Value)
+            {
+                case int i: w.WriteNumber(kv.Key, i); break;
+                case float f: w.WriteNumber(kv.Key, f); break;
+                default: w.WriteString(kv.Key, kv.Value?.ToString()); break;
+            }
+        }
+        w.WriteEndObject();
+
+        w.WriteStartArray("active");
+        foreach (var o in engine.All(includeInactive: false))
+        {
+            Text? text = null;
+            Selectable? widget = null;
+            bool image = false;
+            foreach (var c in o.Components)
+            {
+                if (c is Text t) text ??= t;
+                else if (c is Selectable s) widget ??= s;
+                else if (c is Image) image = true;
+            }
+            if (text is null && widget is null && !image) continue;
+            w.WriteStartObject();
+            w.WriteString("path", o.Path);
+            w.WriteString("kind", widget?.GetType().Name ?? (text is not null ? "Text" : "Image"));
+            if (text is not null) w.WriteString("text", text.Value);
+            if (widget is not null) w.WriteBoolean("interactable", widget.IsInteractableInHierarchy);
+            if (widget is Toggle tg) w.WriteBoolean("isOn", tg.IsOn);
+            if (widget is Slider sl) w.WriteNumber("value", sl.Value);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+
+        w.WriteStartArray("log");
+        foreach (var l in engine.Log.Lines) w.WriteStringValue($"{(l.Level == LogLevel.Error ? "ERROR" : "INFO")} {l.Text}");
+        w.WriteEndArray();
+
+        w.WriteStartArray("errors");
+        if (runner is not null)
+            foreach (var e in runner.Errors)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("line", e.Line);
+                w.WriteString("step", e.Step);
+                w.WriteString("message", e.Message);
+                w.WriteEndObject();
+            }
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+}
