@@ -18,11 +18,13 @@ public static class GameCommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen" };
         var offline = new Option<bool>("--offline") { Description = "Behave as if there were no internet connection" };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers", DefaultValueFactory = _ => 1 };
+        var scenario = new Option<string?>("--scenario") { Description = "Run the steps in FILE (one a line), then stop; exit 1 if one fails, 2 if FILE is malformed" };
+        var report = new Option<string?>("--report") { Description = "Write a JSON report of the run's end state to FILE" };
         var verbose = new Option<bool>("--verbose") { Description = "Echo the diagnostic log to the console" };
 
         var root = new RootCommand("Backroads: offroad mission driving")
         {
-            headless, frames, dataDir, scene, screenshot, width, height, fullscreen, offline, seed, verbose,
+            headless, frames, dataDir, scene, screenshot, width, height, fullscreen, offline, seed, verbose, scenario, report,
         };
         var parsed = root.Parse(args);
         var problem = parsed.Errors.Count > 0 ? parsed.Errors[0].Message
@@ -50,6 +52,8 @@ public static class GameCommandLine
                 Offline = parsed.GetValue(offline),
                 Seed = parsed.GetValue(seed),
                 Verbose = parsed.GetValue(verbose),
+                ScenarioPath = parsed.GetValue(scenario),
+                ReportPath = parsed.GetValue(report),
             };
             return GameLauncher.Launch(settings, stdout, stderr);
         }

@@ -42,6 +42,16 @@ public static class GameLauncher
             Seed = s.Seed,
             Verbose = s.Verbose,
         };
+        string? scenarioText = null;
+        if (s.ScenarioPath is { } scenarioPath)
+        {
+            try { scenarioText = File.ReadAllText(scenarioPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"backroads: cannot read the scenario {scenarioPath}: {e.Message}");
+                return ExitCodes.Usage;
+            }
+        }
         using var engine = new Engine(options);
         engine.Log.Info($"Backroads {Engine.Version} starting ({(s.Headless ? "headless" : "windowed")}, data in {dataDir})");
         if (!s.Headless) engine.App.LinkOpener = new DesktopLinkOpener();
@@ -58,8 +68,28 @@ public static class GameLauncher
                 stderr.WriteLine($"backroads: no scene named \"{first}\"; known: {string.Join(", ", engine.Scenes.Registered.Order())}");
                 return ExitCodes.Usage;
             }
+            ScenarioRunner? runner = null;
+            if (scenarioText is not null)
+            {
+                runner = ScenarioRunner.FromText(engine, scenarioText);
+                if (runner.Outcome == ScenarioOutcome.Malformed)
+                {
+                    stderr.WriteLine($"backroads: scenario {s.ScenarioPath} line {runner.FailedLine}: {runner.FailureMessage}");
+                    WriteReport(s, engine, runner, stderr);
+                    return ExitCodes.Usage;
+                }
+                hostOptions.AfterFrame = runner.AfterFrame;
+            }
             engine.Scenes.LoadImmediately(first);
             int code = host.Run(engine);
+            if (runner is not null)
+            {
+                runner.HostEnded(code);
+                if (runner.Outcome == ScenarioOutcome.Failed)
+                    stderr.WriteLine($"backroads: scenario {s.ScenarioPath} line {runner.FailedLine}: {runner.FailureMessage}");
+                code = code == ExitCodes.Ok ? runner.ExitCode : code;
+            }
+            WriteReport(s, engine, runner, stderr);
             if (!engine.Store.Save()) code = code == 0 ? ExitCodes.Failure : code;
             return code;
         }
@@ -72,6 +102,16 @@ public static class GameLauncher
         finally
         {
             if (!s.Headless) WindowedHost.CloseWindow();
+        }
+    }
+
+    private static void WriteReport(GameSettings s, Engine engine, ScenarioRunner? runner, TextWriter stderr)
+    {
+        if (s.ReportPath is null) return;
+        try { ScenarioReport.Write(s.ReportPath, engine, runner); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"backroads: cannot write the report {s.ReportPath}: {e.Message}");
         }
     }
 }

@@ -14,4 +14,6 @@ public sealed class GameSettings
     public bool Offline { get; set; }
     public int Seed { get; set; } = 1;
     public bool Verbose { get; set; }
+    public string? ScenarioPath { get; set; }
+    public string? ReportPath { get; set; }
 }

@@ -15,7 +15,7 @@ public static class ScenarioReport
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var tmp = full + ".tmp";
         using (var stream = File.Create(tmp))
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
             Write(w, engine, runner);
         File.Move(tmp, full, overwrite: true);
     }
@@ -23,7 +23,7 @@ public static class ScenarioReport
     public static string ToJson(Engine engine, ScenarioRunner? runner)
     {
         using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true })) Write(w, engine, runner);
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping })) Write(w, engine, runner);
         return System.Text.Encoding.UTF8.GetString(ms.ToArray());
     }
 
