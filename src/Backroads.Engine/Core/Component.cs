@@ -23,13 +23,15 @@ namespace Backroads.Core;
 public abstract class Component
 {
     private SceneObject? _owner;
+    private Engine? _engine;
     private bool _enabled = true;
     internal List<Routine>? Routines;
 
-    public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+    public SceneObject SceneObject => _owner ?? NotAttached();
     internal SceneObject? Owner => _owner;
     public Transform Transform => SceneObject.Transform;
-    public Engine Engine => SceneObject.Engine;
+    /// <summary>Held on the component itself: per-frame code reaches the clock and input through it.</summary>
+    public Engine Engine => _engine ?? NotAttached().Engine;
     public string Tag => SceneObject.Tag;
 
     /// <summary>False once destroyed, once its scene unloaded, or once its engine shut down.</summary>
@@ -56,9 +58,13 @@ public abstract class Component
     /// <summary>Enabled, and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => IsLive;
 
+    // Kept out of line so the getter above stays small enough to inline in per-frame code.
+    private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+
     internal void Attach(SceneObject owner)
     {
         _owner = owner;
+        _engine = owner.Engine;
         Overrides = MomentTable.For(GetType());
     }
 

@@ -11,9 +11,6 @@ public sealed class Engine : IDisposable
 {
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];
-    private static readonly Action<Component> CallFrame = static c => { if (c.IsStarted) c.InvokeFrame(); };
-    private static readonly Action<Component> CallLateFrame = static c => { if (c.IsStarted) c.InvokeLateFrame(); };
-    private static readonly Action<Component> CallPhysicsStep = static c => c.InvokePhysicsStep();
 
     public Engine(EngineOptions? options = null)
     {
@@ -242,7 +239,8 @@ public sealed class Engine : IDisposable
             Clock.InPhysicsStep = true;
             try
             {
-                Lifecycle.PhysicsStep.ForEach(CallPhysicsStep);
+                var physics = new PhysicsStepVisitor();
+                Lifecycle.PhysicsStep.Visit(ref physics);
                 Physics.Simulate(Clock.FixedStep);
                 Physics.Report();
             }
@@ -251,9 +249,11 @@ public sealed class Engine : IDisposable
         }
 
         Lifecycle.RunPendingStarts();
-        Lifecycle.Frame.ForEach(CallFrame);
+        var frame = new FrameVisitor();
+        Lifecycle.Frame.Visit(ref frame);
         Scheduler.Run();
-        Lifecycle.LateFrame.ForEach(CallLateFrame);
+        var lateFrame = new LateFrameVisitor();
+        Lifecycle.LateFrame.Visit(ref lateFrame);
         Animation.Update();
         Graphics.Render();
         Audio.Update();

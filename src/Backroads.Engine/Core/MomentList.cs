@@ -49,6 +49,26 @@ internal sealed class MomentList
         }
     }
 
+    /// <summary>Walks with a struct visitor, which the JIT specialises and inlines: the hot per-frame walks use this.</summary>
+    public void Visit<TVisitor>(ref TVisitor visitor) where TVisitor : struct, IMomentVisitor
+    {
+        _walking++;
+        try
+        {
+            var items = _items;
+            int n = _count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = items[i];
+                if (c is not null) visitor.Visit(c);
+            }
+        }
+        finally
+        {
+            if (--_walking == 0 && _holes) Compact();
+        }
+    }
+
     /// <summary>Walks with a plain callback; the callback is expected to be a cached delegate.</summary>
     public void ForEach(Action<Component> action)
     {
@@ -77,4 +97,25 @@ internal sealed class MomentList
         _count = w;
         _holes = false;
     }
+}
+
+/// <summary>What a <see cref="MomentList.Visit{TVisitor}"/> walk does with each component.</summary>
+internal interface IMomentVisitor
+{
+    void Visit(Component c);
+}
+
+internal struct FrameVisitor : IMomentVisitor
+{
+    public void Visit(Component c) { if (c.IsStarted) c.InvokeFrame(); }
+}
+
+internal struct LateFrameVisitor : IMomentVisitor
+{
+    public void Visit(Component c) { if (c.IsStarted) c.InvokeLateFrame(); }
+}
+
+internal struct PhysicsStepVisitor : IMomentVisitor
+{
+    public void Visit(Component c) => c.InvokePhysicsStep();
 }

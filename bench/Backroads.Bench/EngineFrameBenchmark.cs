@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using Backroads.Core;
+
+namespace Backroads.Bench;
+
+/// <summary>One headless engine frame with 1,000 scene objects, each with one component that runs every frame.</summary>
+public sealed class EngineFrameBenchmark : IBenchmark
+{
+    public string Name => "engine-frame";
+
+    private sealed class Spinner : Component
+    {
+        public float Angle;
+        protected override void OnFrame() => Angle += Engine.Clock.FrameTime * 90f;
+    }
+
+    /// <summary>Keeps a routine and a repeating delayed call busy every frame, to show the scheduler allocates nothing.</summary>
+    private sealed class Busy : Component
+    {
+        public int Ticks;
+        protected override void OnStart()
+        {
+            StartRoutine(Loop());
+            ScheduleRepeating(Tick, 0.01f, 0.01f);
+        }
+
+        private void Tick() => Ticks++;
+
+        private IEnumerator<Wait> Loop()
+        {
+            while (true)
+            {
+                yield return Wait.NextFrame;
+                yield return Wait.Seconds(0.05f);
+                yield return Wait.RealSeconds(0.05f);
+            }
+        }
+    }
+
+    public void Run(string[] args)
+    {
+        int objects = 1000;
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--objects") objects = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+        const int warmup = 600;
+        const int measured = 3000;
+        using var engine = new Engine();
+        engine.Batch(() =>
+        {
+            var root = engine.CreateObject("Root");
+            for (int i = 0; i < objects; i++)
+                engine.CreateObject("Spinner", root).AddComponent<Spinner>();
+        });
+
+        for (int i = 0; i < warmup; i++) engine.Step(1f / 60f);
+
+        var samples = new double[measured];
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < measured; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            engine.Step(1f / 60f);
+            samples[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        Array.Sort(samples);
+        double median = samples[measured / 2];
+        double p99 = samples[measured * 99 / 100];
+        Console.WriteLine($"engine-frame-us: {median:0.0} us");
+        Console.WriteLine($"engine-frame-p99-us: {p99:0.0} us");
+        Console.WriteLine($"engine-frame-alloc: {allocated / (double)measured:0.#} B");
+
+        // The same frame with 100 routines and 100 repeating delayed calls running as well.
+        engine.Batch(() =>
+        {
+            for (int i = 0; i < 100; i++) engine.CreateObject("Busy").AddComponent<Busy>();
+        });
+        for (int i = 0; i < warmup; i++) engine.Step(1f / 60f);
+        allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < measured; i++) engine.Step(1f / 60f);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        Console.WriteLine($"engine-frame-scheduler-alloc: {allocated / (double)measured:0.#} B");
+    }
+}
