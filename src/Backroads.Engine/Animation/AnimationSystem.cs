@@ -11,6 +11,9 @@ public sealed class AnimationSystem
     /// <summary>Animators that are active-and-enabled.</summary>
     public int AnimatorCount => _animators.Count;
 
+    /// <summary>Figures whose limbs follow IK goals; solved right after the IK pass.</summary>
+    internal readonly List<HumanoidRig> Rigs = [];
+
     internal void Register(Animator a) => _animators.Add(a);
     internal void Unregister(Animator a) => _animators.Remove(a);
 
@@ -23,5 +26,6 @@ public sealed class AnimationSystem
             a.Advance(a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledFrameTime : clock.FrameTime);
         });
         _engine.Lifecycle.IkPass.ForEach(0, static (c, layer) => c.InvokeIkPass(layer));
+        for (int i = 0; i < Rigs.Count; i++) Rigs[i].Solve();
     }
 }
