@@ -15,7 +15,7 @@ public sealed class VehiclePackage
 
     private VehiclePackage() { }
 
-    public static VehiclePackage For(Engine engine) => PerEngine.GetValue(engine, static _ => new VehiclePackage());
+    public static VehiclePackage For(Engine engine) => PerEngine.GetValue(engine, static e => new VehiclePackage { _engine = e });
 
     /// <summary>The global mobile control mode (0 touch buttons, 1 tilt, 2 steering wheel).</summary>
     public MobileControlMode ControlMode
@@ -41,6 +41,13 @@ public sealed class VehiclePackage
 
     public ScreenControlState ScreenControls { get; } = new();
 
-    /// <summary>What wheels and the camera cast their rays against; the scene sets it when it builds the terrain.</summary>
-    public IGroundProbe? Ground { get; set; }
+    private IGroundProbe? _ground;
+    private Engine? _engine;
+
+    /// <summary>What wheels and the camera cast their rays against: the physics world's terrain and static colliders unless a scene sets another.</summary>
+    public IGroundProbe Ground
+    {
+        get => _ground ??= new PhysicsGround(_engine!);
+        set => _ground = value;
+    }
 }

@@ -1,3 +1,5 @@
+using Backroads.Core;
+
 namespace Backroads.Vehicles;
 
 /// <summary>

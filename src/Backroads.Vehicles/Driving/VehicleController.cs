@@ -75,11 +75,11 @@ public sealed class VehicleController : Component
     {
         get
         {
-            Span<int> counts = stackalloc int[5];
-            foreach (var w in _wheels) if (w.Grounded) counts[(int)w.Surface]++;
+            Span<int> counts = stackalloc int[8];
+            foreach (var w in _wheels) if (w.Grounded) counts[Math.Clamp((int)w.Surface, 0, 7)]++;
             int best = 0;
             for (int i = 1; i < counts.Length; i++) if (counts[i] > counts[best]) best = i;
-            return (SurfaceKind)best;
+            return best == (int)SurfaceKind.Default ? SurfaceKind.Road : (SurfaceKind)best;
         }
     }
 
@@ -324,23 +324,28 @@ public sealed class VehicleController : Component
         body.AddForce(-_drivetrain.AeroDrag * speed * body.Velocity);
         body.Integrate(dt);
         body.AngularVelocity *= 1f - 0.2f * dt;
-        ResolveContacts(ground, dt);
+        ResolveContacts(ground);
     }
 
-    /// <summary>Keeps the hull and fully compressed wheels out of the ground.</summary>
-    private void ResolveContacts(IGroundProbe? ground, float dt)
+    /// <summary>
+    /// Keeps the hull and fully compressed wheels out of the ground: each hull corner is tested
+    /// straight down (terrain under it) and along a ray from the centre of mass (walls, rocks and
+    /// banks it drove into).
+    /// </summary>
+    private void ResolveContacts(IGroundProbe? ground)
     {
         if (ground is null) return;
         var body = _body;
         var origin = body.Position - Vector3.Transform(_centerOfMass, body.Rotation);
-        float deepest = 0f;
-        var push = Vector3.Zero;
+        _deepest = 0f;
+        _push = Vector3.Zero;
         for (int iteration = 0; iteration < 2; iteration++)
         {
             for (int i = 0; i < _hullPoints.Length + _wheels.Length; i++)
             {
+                bool hull = i < _hullPoints.Length;
                 Vector3 q;
-                if (i < _hullPoints.Length) q = origin + Vector3.Transform(_hullPoints[i], body.Rotation);
+                if (hull) q = origin + Vector3.Transform(_hullPoints[i], body.Rotation);
                 else
                 {
                     // A wheel past its travel stands on its rim: a hard stop at the bottom of the tyre.
@@ -348,34 +353,47 @@ public sealed class VehicleController : Component
                     var mount = origin + Vector3.Transform(w.Mount, body.Rotation);
                     q = mount - body.Up * (w.Radius + 0.02f);
                 }
-                if (!ground.Raycast(new Vector3(q.X, q.Y + 3f, q.Z), -Vector3.UnitY, 6f, out var hit)) continue;
-                float depth = (hit.Point.Y - q.Y) * hit.Normal.Y;
-                if (depth <= 0f) continue;
-                var n = hit.Normal;
-                var v = body.VelocityAt(q);
-                float vn = Vector3.Dot(v, n);
-                if (vn < 0f)
+                if (ground.Raycast(new Vector3(q.X, q.Y + 1f, q.Z), -Vector3.UnitY, 3f, out var hit))
                 {
-                    float jn = -vn * body.EffectiveMass(q, n) * 1.1f;
-                    body.ApplyImpulseAt(n * jn, q);
-                    if (i < _hullPoints.Length)
-                    {
-                        v = body.VelocityAt(q);
-                        var vt = v - n * Vector3.Dot(v, n);
-                        float vtLen = vt.Length();
-                        if (vtLen > 1e-4f)
-                        {
-                            var tdir = vt / vtLen;
-                            float jt = MathF.Min(vtLen * body.EffectiveMass(q, tdir), BodyFriction * jn);
-                            body.ApplyImpulseAt(-tdir * jt, q);
-                        }
-                    }
+                    float depth = (hit.Point.Y - q.Y) * hit.Normal.Y;
+                    if (depth > 0f && depth < 1f) Resolve(q, hit.Normal, depth, hull, iteration == 0);
                 }
-                if (iteration == 0 && depth > deepest) { deepest = depth; push = n; }
+                if (!hull) continue;
+                var reach = q - body.Position;
+                float length = reach.Length();
+                if (length > 1e-3f && ground.Raycast(body.Position, reach / length, length, out var side))
+                    Resolve(q, side.Normal, length - side.Distance, hull, iteration == 0);
             }
         }
-        if (deepest > 0.005f) body.Position += push * (deepest - 0.005f) * 0.8f;
-        _ = dt;
+        if (_deepest > 0.005f) body.Position += _push * (_deepest - 0.005f) * 0.8f;
+    }
+
+    private float _deepest;
+    private Vector3 _push;
+
+    private void Resolve(Vector3 q, Vector3 n, float depth, bool scrape, bool record)
+    {
+        var body = _body;
+        var v = body.VelocityAt(q);
+        float vn = Vector3.Dot(v, n);
+        if (vn < 0f)
+        {
+            float jn = -vn * body.EffectiveMass(q, n) * 1.1f;
+            body.ApplyImpulseAt(n * jn, q);
+            if (scrape)
+            {
+                v = body.VelocityAt(q);
+                var vt = v - n * Vector3.Dot(v, n);
+                float vtLen = vt.Length();
+                if (vtLen > 1e-4f)
+                {
+                    var tdir = vt / vtLen;
+                    float jt = MathF.Min(vtLen * body.EffectiveMass(q, tdir), BodyFriction * jn);
+                    body.ApplyImpulseAt(-tdir * jt, q);
+                }
+            }
+        }
+        if (record && depth > _deepest) { _deepest = depth; _push = n; }
     }
 
     private void WriteTransform()

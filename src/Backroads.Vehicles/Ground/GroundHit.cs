@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backroads.Core;
 
 namespace Backroads.Vehicles;
 

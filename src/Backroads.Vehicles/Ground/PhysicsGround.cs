@@ -1,0 +1,25 @@
+using System.Numerics;
+using Backroads.Core;
+
+namespace Backroads.Vehicles;
+
+/// <summary>
+/// The physics world's terrain and static colliders as ground. Vehicles' own chassis colliders sit on
+/// <see cref="VehicleLayer"/>, which these rays pass through, so a wheel never stands on its own car.
+/// </summary>
+public sealed class PhysicsGround(Engine engine) : IGroundProbe
+{
+    public const int VehicleLayer = 8;
+    public const int GroundMask = PhysicsWorld.AllLayers & ~(1 << VehicleLayer);
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out GroundHit hit)
+    {
+        if (engine.Physics.Raycast(origin, direction, maxDistance, out var h, GroundMask))
+        {
+            hit = new GroundHit(h.Point, h.Normal, h.Distance, h.Surface);
+            return true;
+        }
+        hit = default;
+        return false;
+    }
+}
