@@ -158,9 +158,11 @@ public sealed class TerrainCollider : Collider
         {
             float step = 0.5f * MathF.Min(_cellX, _cellZ) / horizontal;
             float prevT = tEnter;
-            if (!Above(origin, direction, prevT, out float prevGap) || prevGap < 0f) return false;
-            t = -1f;
-            for (float s = tEnter + step; prevT < tExit; s += step)
+            if (!Above(origin, direction, prevT, out float prevGap)) return false;
+            // A flat field's box is as thin as its surface: entering it is meeting the ground, give or take rounding.
+            if (prevGap < -1e-3f) return false;
+            t = prevGap <= 1e-4f ? tEnter : -1f;
+            for (float s = tEnter + step; t < 0f && prevT < tExit; s += step)
             {
                 float cur = MathF.Min(s, tExit);
                 if (!Above(origin, direction, cur, out float gap)) break;

@@ -28,6 +28,21 @@ public class RaycastTests
         Assert.True(hit.Normal.Y > 0.8f);
     }
 
+    [Theory]
+    [InlineData(0.3f, 0.6f, 0.01f)]
+    [InlineData(-2.2f, 0.45f, -0.04f)]
+    [InlineData(5f, 0.7f, 0.002f)]
+    public void A_short_slightly_tilted_ray_meets_flat_ground(float x, float height, float tilt)
+    {
+        // A vehicle's wheel probes: short rays, almost straight down, onto a perfectly flat field.
+        using var engine = new Engine();
+        Terrain(engine, (_, _) => 0f, size: 100f);
+        var dir = Vector3.Normalize(new Vector3(tilt, -1f, tilt * 0.5f));
+        Assert.True(engine.Physics.Raycast(new Vector3(x, height, 0.3f * x), dir, height + 0.1f, out var hit));
+        Assert.Equal(0f, hit.Point.Y, 3);
+        Assert.False(engine.Physics.Raycast(new Vector3(x, height, 0.3f * x), dir, height - 0.1f, out _));
+    }
+
     [Fact]
     public void A_ray_hits_the_nearest_box_face_with_its_normal_and_surface()
     {
