@@ -1,0 +1,18 @@
+using Backroads.Core;
+
+namespace Backroads.Game;
+
+/// <summary>Holds the story text of the first ten levels; nothing reads it yet.</summary>
+public sealed class StoryOfGame : Component
+{
+    public string Level_1 = "";
+    public string Level_2 = "";
+    public string Level_3 = "";
+    public string Level_4 = "";
+    public string Level_5 = "";
+    public string Level_6 = "";
+    public string Level_7 = "";
+    public string Level_8 = "";
+    public string Level_9 = "";
+    public string Level_10 = "";
+}

@@ -1,0 +1,140 @@
+using Backroads.Core;
+using Backroads.Vehicles;
+
+namespace Backroads.Game;
+
+// The in-level buttons: pause and settings, the dialogs' ways out, music, control modes, the fade.
+public sealed partial class gameManager
+{
+    public const string GamePlayScene = "GamePlay";
+    public const string MainMenuScene = "MainMenu";
+    public const string FadeParameter = "IsFade";
+
+    public void Pause()
+    {
+        BtnSFX?.Play();
+        Engine.Audio.MasterVolume = 0f;
+        Engine.Clock.TimeScale = 0f;
+        IsGameStart = false;
+        Dialog(PauseDialog)?.SetActive(true);
+        hud?.SetActive(false);
+        AdCalls.ShowInterstitial("Pause");
+    }
+
+    public void Resume()
+    {
+        BtnSFX?.Play();
+        Engine.Clock.TimeScale = 1f;
+        AdCalls.ShowBanner();
+        Dialog(PauseDialog)?.SetActive(false);
+        hud?.SetActive(true);
+        IsGameStart = true;
+        Engine.Audio.MasterVolume = 1f;
+    }
+
+    public void Setting()
+    {
+        BtnSFX?.Play();
+        Engine.Audio.MasterVolume = 0f;
+        Engine.Clock.TimeScale = 0f;
+        IsGameStart = false;
+        Dialog(SettingsDialog)?.SetActive(true);
+        hud?.SetActive(false);
+        AdCalls.ShowInterstitial("Settings");
+    }
+
+    public void Oka_Settings()
+    {
+        BtnSFX?.Play();
+        Engine.Clock.TimeScale = 1f;
+        Dialog(SettingsDialog)?.SetActive(false);
+        hud?.SetActive(true);
+        IsGameStart = true;
+        Engine.Audio.MasterVolume = 1f;
+    }
+
+    public void Retry()
+    {
+        Engine.Audio.MasterVolume = 1f;
+        LevelWinFireWorks?.Stop();
+        if (isLevelCompButRetry)
+        {
+            LevelNumber = LevelProgress.UndoAdvance(Engine.Store, LevelNumber, AllLevelsData.Count);
+            // A second press while the scene reloads must not take the progress back twice.
+            isLevelCompButRetry = false;
+        }
+        BtnSFX?.Play();
+        Engine.Clock.TimeScale = 1f;
+        LoadingScreen(GamePlayScene, 1f);
+        Engine.Clock.TimeScale = 1f;
+    }
+
+    public void Next()
+    {
+        BtnSFX?.Play();
+        Engine.Audio.MasterVolume = 1f;
+        LevelWinFireWorks?.Stop();
+        AdCalls.ShowInterstitial("Loading");
+        LoadingScreen(GamePlayScene, 7f);
+        Engine.Clock.TimeScale = 1f;
+    }
+
+    public void Menu()
+    {
+        Engine.Audio.MasterVolume = 1f;
+        LevelWinFireWorks?.Stop();
+        BtnSFX?.Play();
+        Engine.Clock.TimeScale = 1f;
+        LoadingScreen(MainMenuScene, 7f);
+        AdCalls.ShowInterstitial("Loading");
+    }
+
+    /// <summary>The next start of the main menu opens the garage; the button loads the menu as well.</summary>
+    public void GoingToGarag()
+    {
+        Engine.Audio.MasterVolume = 1f;
+        BtnSFX?.Play();
+        Engine.Clock.TimeScale = 1f;
+        MainMenuController.IsGoingToGarag = true;
+    }
+
+    /// <summary>The in-level music switch; the choice is saved but every level starts with music.</summary>
+    public void MusicController()
+    {
+        if (MusicToggle is null) return;
+        if (MusicToggle.IsOn)
+        {
+            BgmSFX?.Play();
+            SaveKeys.Music.Set(Engine.Store, 1);
+        }
+        else
+        {
+            BgmSFX?.Stop();
+            SaveKeys.Music.Set(Engine.Store, 0);
+        }
+    }
+
+    public void Steer() => VehiclePackage.For(Engine).ControlMode = MobileControlMode.SteeringWheel;
+    public void Tilt() => VehiclePackage.For(Engine).ControlMode = MobileControlMode.Tilt;
+    public void ControlBtn() => VehiclePackage.For(Engine).ControlMode = MobileControlMode.TouchButtons;
+
+    public void ResetPlayerCar() => SelectedPlayer?.GetComponent<VehicleController>()?.ResetVehicle();
+
+    public void LoadingScreen(string sceneName, float wait) => StartRoutine(LoadingWait(sceneName, wait));
+
+    /// <summary>Shows the loading panel for <paramref name="wait"/> seconds of game time, then changes scene.</summary>
+    public IEnumerator<Wait> LoadingWait(string sceneName, float wait)
+    {
+        Loading?.SetActive(true);
+        yield return Wait.Seconds(wait);
+        Engine.Scenes.Load(sceneName);
+    }
+
+    /// <summary>Plays the fade once; the fade state clears the flag again as it is left.</summary>
+    public void FadingImg() => Fading?.GetComponent<Animator>()?.SetBool(FadeParameter, true);
+
+    public void buttonClick() => BtnSFX?.Play();
+
+    /// <summary>Opens an authored web address; only http and https addresses are opened.</summary>
+    public void OpenUrl(string address) => Engine.App.OpenUrl(address);
+}

@@ -1,0 +1,150 @@
+using Backroads.Core;
+using Backroads.Vehicles;
+
+namespace Backroads.Game;
+
+// The countdown, the two ends of a level, and the reward.
+public sealed partial class gameManager
+{
+    public const string TimerAlarmState = "Timer Txt Anim";
+    private readonly TimeLabel _timeLabel = new();
+
+    /// <summary>One step of the countdown; runs each frame while the level has one and is running.</summary>
+    public void GameTimer()
+    {
+        if (!IsTimeStart) TimeUi?.SetActive(true);
+        if (gameTime > 0f)
+        {
+            float dt = Engine.Clock.FrameTime;
+            gameTime -= dt;
+            minutes = MathF.Floor(gameTime / 60f);
+            seconds = MathF.Floor(gameTime - 60f * minutes);
+            miliseconds += 100f * dt;
+            if (gamePlayTime is not null)
+            {
+                // Never a negative time: crossing zero shows all zeros.
+                var label = gameTime > 0f ? _timeLabel.Format(minutes, seconds, miliseconds) : TimeLabel.Zero;
+                if (!ReferenceEquals(gamePlayTime.Value, label)) gamePlayTime.Value = label;
+            }
+            if (miliseconds > 90f) miliseconds = 0f;
+        }
+        if (gameTime <= 0f && !isGameOver && !IsCompleted)
+        {
+            minutes = 0f;
+            seconds = 0f;
+            miliseconds = 0f;
+            StartRoutine(MissionFailed());
+            timeAlarm?.SetActive(false);
+            isGameOver = true;
+        }
+        if (gameTime <= 10f && !IsTimeLess && !IsCompleted)
+        {
+            timeAlarm?.SetActive(true);
+            gamePlayTime?.GetComponent<Animator>()?.Play(TimerAlarmState);
+            IsTimeLess = true;
+        }
+        else if (gameTime > 10f)
+        {
+            timeAlarm?.SetActive(false);
+        }
+        if (IsCompleted) timeAlarm?.SetActive(false);
+    }
+
+    /// <summary>The finish was reached; only the first request counts.</summary>
+    public void OnLevelComplete()
+    {
+        if (IsCompleted) return;
+        StartRoutine(MissionCompleted());
+        IsCompleted = true;
+    }
+
+    /// <summary>A fail zone was entered; ignored once the level is completed or failed.</summary>
+    public void OnLevelFail()
+    {
+        if (!IsCompleted && !isGameOver) StartRoutine(MissionFailed());
+    }
+
+    /// <summary>Moves the progress on as a completion would, without its sounds, reward or slow-down.</summary>
+    public void OnFailAndRewardComplete()
+    {
+        if (LevelNumber <= LevelProgress.LastAdvancingIndex) Dialog(LevelCompleteDialog)?.SetActive(true);
+        LevelProgress.Advance(Engine.Store, LevelNumber, AllLevelsData.Count, out LevelNumber);
+    }
+
+    public IEnumerator<Wait> MissionCompleted()
+    {
+        hud?.SetActive(false);
+        VehicleHud?.SetActive(false);
+        LevelWinFireWorks?.Play();
+        LevelWinSFx?.Play();
+        CoinsBehaviour();
+        _camera?.SetCinematic();
+        SelectedPlayer?.GetComponent<VehicleController>()?.StopEngine();
+        yield return Wait.Seconds(7f);
+
+        Dialog(LevelNumber > LevelProgress.LastAdvancingIndex ? FinalLevelDialog : LevelCompleteDialog)?.SetActive(true);
+        if (LevelProgress.Advance(Engine.Store, LevelNumber, AllLevelsData.Count, out LevelNumber) == ProgressOutcome.Advanced)
+            isLevelCompButRetry = true;
+        AdCalls.ShowInterstitial("levelComplete");
+        yield return Wait.Seconds(2f);
+
+        Engine.Audio.MasterVolume = 0f;
+        Engine.Clock.TimeScale = 0.25f;
+    }
+
+    public IEnumerator<Wait> MissionFailed()
+    {
+        BgmSFX?.Stop();
+        LevelFail?.Play();
+        VehicleHud?.SetActive(false);
+        hud?.SetActive(false);
+        Dialog(LevelFailedDialog)?.SetActive(true);
+        isGameOver = true;
+        AdCalls.ShowInterstitial("LevelFail");
+        yield return Wait.Seconds(0.5f);
+
+        Engine.Audio.MasterVolume = 0f;
+        Engine.Clock.TimeScale = 0f;
+    }
+
+    /// <summary>Pays the level's reward by the share of time left and shows it.</summary>
+    public void CoinsBehaviour()
+    {
+        float t = gameTime;
+        float total = LevelAt(LevelNumber)?.LevelsTime ?? 0f;
+        var coins = CoinsAt(LevelNumber);
+        string earned;
+        int paid;
+        if (t >= 0.5f * total) { earned = "500"; paid = coins?.Coins01 ?? 0; }
+        else if (t >= 0.25f * total) { earned = "200"; paid = coins?.Coins02 ?? 0; }
+        else { earned = "100"; paid = coins?.Coins03 ?? 0; }
+        if (GetCoinsTxt is not null) GetCoinsTxt.Value = earned;
+        // A full purse stays full rather than wrapping round to a debt.
+        int cash = (int)Math.Clamp((long)SaveKeys.Cash.Get(Engine.Store) + paid, int.MinValue, int.MaxValue);
+        SaveKeys.Cash.Set(Engine.Store, cash);
+        if (TotalCoinsTxt is not null) TotalCoinsTxt.Value = cash.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Three seconds on, the game stops.</summary>
+    public IEnumerator<Wait> GameCompleted()
+    {
+        yield return Wait.Seconds(3f);
+        Engine.Clock.TimeScale = 0f;
+    }
+
+    /// <summary>Types the objective into <see cref="textComp"/> letter by letter with a click each.</summary>
+    public IEnumerator<Wait> TypeText()
+    {
+        yield return Wait.Seconds(0.2f);
+        message = objective_text;
+        if (textComp is not null) textComp.Value = "";
+        foreach (char letter in message)
+        {
+            if (textComp is not null) textComp.Value += letter;
+            sound?.Play();
+            yield return Wait.Seconds(letterPause);
+        }
+    }
+
+    private SceneObject? Dialog(int index) => index < Dialogs.Count ? Dialogs[index] : null;
+}
