@@ -144,4 +144,20 @@ public class LevelSetUpTests
         Assert.Equal(rain, f.Get<AudioSource>("Rain").IsPlaying);
         if (effects) Assert.True(f.Shown("ScreenFx2") && f.Shown("WeatherFx2"));
     }
+
+    [Fact]
+    public void A_second_controller_leaves_the_live_one_registered_and_a_reload_hands_over()
+    {
+        using var f = new PlayFixture().Start(levelNumber: 1);
+        var first = f.Manager;
+        var extra = f.Engine.CreateObject("Extra").AddComponent<gameManager>();
+        f.Step();
+        Assert.Same(first, gameManager.instance);
+        Assert.True(extra.IsAlive);
+
+        f.Manager.Retry();
+        f.Run(1.1f);
+        Assert.NotSame(first, gameManager.Live);
+        Assert.False(first.IsAlive);
+    }
 }

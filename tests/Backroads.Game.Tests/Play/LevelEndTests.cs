@@ -1,0 +1,255 @@
+using Backroads.Core;
+using Backroads.Game;
+using Backroads.Vehicles;
+
+namespace Backroads.Game.Tests.Play;
+
+public class LevelEndTests
+{
+    private static List<TestLevel> Fifteen(float time = 60f)
+    {
+        var list = new List<TestLevel>();
+        for (int i = 0; i < 15; i++) list.Add(new TestLevel(Time: time, Coins01: 300 + i, Coins02: 150 + i, Coins03: 50 + i));
+        return list;
+    }
+
+    [Theory]
+    [InlineData(0.5f, "500", 300)]
+    [InlineData(0.8f, "500", 300)]
+    [InlineData(0.25f, "200", 150)]
+    [InlineData(0.49f, "200", 150)]
+    [InlineData(0.2f, "100", 50)]
+    [InlineData(0f, "100", 50)]
+    public void The_reward_follows_the_share_of_time_left(float share, string shown, int paid)
+    {
+        using var f = new PlayFixture().Start(levelNumber: 1);
+        f.Engine.Store.SetInt("Cash", 1000);
+        var g = f.Manager;
+
+        g.gameTime = share * 60f;
+        g.OnLevelComplete();
+
+        Assert.Equal(shown, f.Get<Text>("GetCoinsTxt").Value);
+        Assert.Equal(1000 + paid, f.Engine.Store.GetInt("Cash"));
+        Assert.Equal((1000 + paid).ToString(), f.Get<Text>("TotalCoinsTxt").Value);
+    }
+
+    [Fact]
+    public void Completing_level_3_with_half_the_time_left_pays_unlocks_and_advances()
+    {
+        using var f = new PlayFixture(Fifteen()).Start(levelNumber: 3, equipped: 1);
+        f.Run(8f);
+        var g = f.Manager;
+        f.Engine.Store.SetInt("Cash", 40);
+
+        g.gameTime = 30f;
+        g.OnLevelComplete();
+
+        // at once: controls away, win sounds, reward, cinematic camera, engine off
+        Assert.False(f.Shown("hud") || f.Shown("VehicleHud"));
+        Assert.True(f.Get<AudioSource>("LevelWinFireWorks").IsPlaying && f.Get<AudioSource>("LevelWinSFx").IsPlaying);
+        Assert.Equal(40 + 302, f.Engine.Store.GetInt("Cash"));
+        Assert.True(f.Get<VehicleCamera>("VehicleCamera").Cinematic);
+        Assert.False(f.Get<VehicleController>("Vehicle1").EngineRunning);
+
+        f.Run(6.9f);
+        Assert.False(f.Shown("LevelCompleteDialog"));
+        Assert.Equal(3, f.Engine.Store.GetInt("Level_Number"));
+
+        f.Run(0.2f);
+        Assert.True(f.Shown("LevelCompleteDialog"));
+        Assert.False(f.Shown("FinalLevelDialog"));
+        Assert.Equal(1, f.Engine.Store.GetInt("levels_0_3"));
+        Assert.Equal(4, f.Engine.Store.GetInt("Level_Number"));
+        Assert.Equal(3, g.LevelNumber);
+        Assert.True(g.isLevelCompButRetry);
+        Assert.Equal(1f, f.Engine.Clock.TimeScale);
+
+        f.Run(2f);
+        Assert.Equal(0.25f, f.Engine.Clock.TimeScale);
+        Assert.Equal(0f, f.Engine.Audio.MasterVolume);
+    }
+
+    [Fact]
+    public void A_second_completion_request_does_nothing()
+    {
+        using var f = new PlayFixture().Start(levelNumber: 1);
+        f.Engine.Store.SetInt("Cash", 0);
+        f.Manager.OnLevelComplete();
+        f.Run(1f);
+        f.Manager.OnLevelComplete();
+        f.Run(10f);
+
+        Assert.Equal(300, f.Engine.Store.GetInt("Cash"));
+        Assert.Equal(2, f.Engine.Store.GetInt("Level_Number"));
+    }
+
+    [Fact]
+    public void Retry_after_completing_level_3_plays_it_again_and_keeps_level_4_unlocked()
+    {
+        using var f = new PlayFixture(Fifteen()).Start(levelNumber: 3);
+        f.Manager.OnLevelComplete();
+        f.Run(7.5f);
+        int loads = f.Loads;
+
+        f.Manager.Retry();
+        f.Manager.Retry(); // a second press while the scene reloads
+
+        Assert.Equal(3, f.Engine.Store.GetInt("Level_Number"));
+        Assert.Equal(1, f.Engine.Store.GetInt("levels_0_3"));
+        Assert.True(f.Shown("Loading"));
+        Assert.Equal(1f, f.Engine.Clock.TimeScale);
+        Assert.Equal(1f, f.Engine.Audio.MasterVolume);
+        Assert.False(f.Get<AudioSource>("LevelWinFireWorks").IsPlaying);
+        f.Run(0.9f);
+        Assert.Equal(loads, f.Loads);
+        f.Run(0.2f);
+        Assert.True(f.Loads > loads);
+        Assert.Equal(2, f.Manager.LevelNumber);
+        Assert.True(f.Shown("Level3"));
+        Assert.False(f.Manager.isLevelCompButRetry);
+    }
+
+    [Fact]
+    public void Retry_without_a_completion_reloads_the_same_level_and_writes_nothing()
+    {
+        using var f = new PlayFixture().Start(levelNumber: 2);
+        f.Manager.Pause();
+        var before = f.Engine.Store.Snapshot();
+
+        f.Manager.Retry();
+        f.Run(1.1f);
+
+        Assert.Equal(before, f.Engine.Store.Snapshot());
+        Assert.Equal(1, f.Manager.LevelNumber);
+    }
+
+    [Fact]
+    public void Next_after_a_completion_plays_the_next_level_seven_seconds_later()
+    {
+        using var f = new PlayFixture().Start(levelNumber: 3);
+        f.Manager.OnLevelComplete();
+        f.Run(9.5f);
+        Assert.Equal(0.25f, f.Engine.Clock.TimeScale);
+        int loads = f.Loads;
+
+        f.Manager.Next();
+        Assert.Equal(1f, f.Engine.Clock.TimeScale);
+        f.Run(6.9f);
+        Assert.Equal(loads, f.Loads);
+        f.Run(0.2f);
+
+        Assert.True(f.Loads > loads);
+        Assert.Equal(3, f.Manager.LevelNumber);
+        Assert.True(f.Shown("Level4"));
+        Assert.Equal(4, f.Engine.Store.GetInt("Level_Number"));
+    }
+
+    [Fact]
+    public void Next_pressed_before_the_slow_down_waits_the_rest_at_a_quarter_speed()
+    {
+        using var f = new PlayFixture().Start(levelNumber: 3);
+        f.Manager.OnLevelComplete();
+        f.Run(7.5f);
+        int loads = f.Loads;
+
+        f.Manager.Next();
+        f.Run(1.6f); // the completion's last step slows the game while the panel waits
+        Assert.Equal(0.25f, f.Engine.Clock.TimeScale);
+        f.Run(21.5f); // 1.5 s + 21.5 s * 0.25 = 6.9 s of game time
+        Assert.Equal(loads, f.Loads);
+        f.Run(1f);
+        Assert.True(f.Loads > loads);
+        Assert.True(f.Shown("Level4"));
+    }
+
+    [Fact]
+    public void Completing_level_15_shows_the_final_dialog_and_keeps_15()
+    {
+        using var f = new PlayFixture(Fifteen()).Start(levelNumber: 15);
+        f.Manager.OnLevelComplete();
+        f.Run(7.5f);
+
+        Assert.True(f.Shown("FinalLevelDialog"));
+        Assert.False(f.Shown("LevelCompleteDialog"));
+        Assert.Equal(15, f.Engine.Store.GetInt("Level_Number"));
+        Assert.False(f.Engine.Store.HasKey("levels_0_15"));
+        Assert.False(f.Manager.isLevelCompButRetry);
+
+        f.Manager.Retry();
+        f.Run(1.1f);
+        Assert.Equal(14, f.Manager.LevelNumber);
+        Assert.True(f.Shown("Level15"));
+        Assert.Equal(15, f.Engine.Store.GetInt("Level_Number"));
+    }
+
+    [Fact]
+    public void Running_out_of_time_fails_once_and_freezes_half_a_second_later()
+    {
+        using var f = new PlayFixture([new(Time: 3f)]).Start(levelNumber: 1);
+        var g = f.Manager;
+        f.Run(2.95f);
+        Assert.False(f.Shown("LevelFailedDialog"));
+
+        while (g.gameTime > 0f) f.Step();
+
+        Assert.True(f.Shown("LevelFailedDialog"));
+        Assert.Equal("00:00:00", f.Get<Text>("gamePlayTime").Value);
+        Assert.False(f.Shown("timeAlarm"));
+        Assert.True(g.isGameOver);
+        Assert.False(f.Get<AudioSource>("BgmSFX").IsPlaying);
+        Assert.True(f.Get<AudioSource>("LevelFail").IsPlaying);
+        Assert.Equal(1f, f.Engine.Clock.TimeScale);
+        f.Run(0.45f);
+        Assert.Equal(1f, f.Engine.Clock.TimeScale);
+        f.Run(0.1f);
+        Assert.Equal(0f, f.Engine.Clock.TimeScale);
+        Assert.Equal(0f, f.Engine.Audio.MasterVolume);
+    }
+
+    [Theory]
+    [InlineData(12f, 1.9f, false)]
+    [InlineData(12f, 2.1f, true)]
+    [InlineData(8f, 0f, true)]
+    public void The_alarm_shows_in_the_last_ten_seconds(float time, float after, bool alarm)
+    {
+        using var f = new PlayFixture([new(Time: time)]).Start(levelNumber: 1);
+        f.Run(after);
+
+        Assert.Equal(alarm, f.Shown("timeAlarm"));
+        Assert.Equal(alarm ? gameManager.TimerAlarmState : null, f.Get<Animator>("gamePlayTime").State);
+    }
+
+    [Fact]
+    public void After_a_completion_the_clock_runs_on_but_cannot_fail_or_alarm()
+    {
+        using var f = new PlayFixture([new(Time: 12f)]).Start(levelNumber: 1);
+        f.Manager.OnLevelComplete();
+        f.Run(25f); // 9 s at full speed, then a quarter speed
+
+        Assert.False(f.Manager.isGameOver);
+        Assert.False(f.Shown("LevelFailedDialog"));
+        Assert.False(f.Shown("timeAlarm"));
+        Assert.Equal("00:00:00", f.Get<Text>("gamePlayTime").Value);
+        f.Manager.OnLevelFail();
+        Assert.False(f.Shown("LevelFailedDialog"));
+    }
+
+    [Fact]
+    public void A_finish_reached_between_failure_and_freeze_still_pays_and_then_waits_on_the_freeze()
+    {
+        using var f = new PlayFixture().Start(levelNumber: 1);
+        f.Engine.Store.SetInt("Cash", 0);
+        f.Manager.OnLevelFail();
+        f.Run(0.2f);
+
+        f.Manager.OnLevelComplete();
+        Assert.Equal(300, f.Engine.Store.GetInt("Cash"));
+        Assert.True(f.Get<AudioSource>("LevelWinSFx").IsPlaying);
+
+        f.Run(10f);
+        Assert.Equal(0f, f.Engine.Clock.TimeScale);
+        Assert.False(f.Shown("LevelCompleteDialog"));
+        Assert.Equal(1, f.Engine.Store.GetInt("Level_Number"));
+    }
+}
