@@ -149,6 +149,9 @@ public class InLevelControlsTests
     {
         using var f = new PlayFixture().Start(levelNumber: 1, equipped: 1);
         var g = f.Manager;
+        var car = f.Obj("Vehicle1").Transform;
+        car.Rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(0.4f, 0f, MathF.PI / 2f); // on its side
+        f.Step();
 
         g.ResetPlayerCar();
         g.FadingImg();
@@ -156,7 +159,7 @@ public class InLevelControlsTests
         g.OpenUrl("https://example.org/more-games");
         g.OpenUrl("file:///etc/passwd");
 
-        Assert.Equal(1, f.Get<VehicleController>("Vehicle1").Resets);
+        Assert.True(System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, car.Rotation).Y > 0.99f);
         Assert.True(f.Get<Animator>("Fading").GetBool("IsFade"));
         Assert.True(f.Get<AudioSource>("BtnSFX").IsPlaying);
         var opened = ((RecordingLinkOpener)f.Engine.App.LinkOpener).Opened;

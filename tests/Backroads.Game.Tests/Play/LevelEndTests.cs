@@ -50,7 +50,7 @@ public class LevelEndTests
         Assert.True(f.Get<AudioSource>("LevelWinFireWorks").IsPlaying && f.Get<AudioSource>("LevelWinSFx").IsPlaying);
         Assert.Equal(40 + 302, f.Engine.Store.GetInt("Cash"));
         Assert.True(f.Get<VehicleCamera>("VehicleCamera").Cinematic);
-        Assert.False(f.Get<VehicleController>("Vehicle1").EngineRunning);
+        Assert.False(f.Get<VehicleController>("Vehicle1").EngineOn);
 
         f.Run(6.9f);
         Assert.False(f.Shown("LevelCompleteDialog"));

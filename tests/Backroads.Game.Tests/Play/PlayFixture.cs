@@ -56,6 +56,33 @@ public sealed class PlayFixture : IDisposable
     /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed.</summary>
     public void Run(float seconds) => Engine.RunFor(seconds, Frame);
 
+    /// <summary>Where level <paramref name="index"/>'s finish volume and fail zone sit, far from everything else.</summary>
+    public static Vector3 FinishAt(int index) => new(1000f * (index + 1), 0f, 0f);
+    public static Vector3 FailZoneAt(int index) => new(1000f * (index + 1), 0f, 500f);
+
+    /// <summary>Puts the driven vehicle at <paramref name="at"/> and lets physics notice it.</summary>
+    public void Teleport(Vector3 at, int frames = 3)
+    {
+        Manager.SelectedPlayer!.Transform.Position = at;
+        Step(frames);
+    }
+
+    private static void BuildLevelRoot(Engine e, SceneObject levelParent, int i)
+    {
+        var root = e.CreateObject("Level" + (i + 1), levelParent);
+        var finish = e.CreateObject("Finish" + (i + 1), root);
+        finish.Transform.Position = FinishAt(i);
+        var winFx = e.CreateObject("WinFx" + (i + 1), finish);
+        winFx.SetActive(false);
+        finish.AddComponent<BoxCollider>(c => { c.Size = new Vector3(20f, 20f, 20f); c.IsTrigger = true; });
+        finish.AddComponent<CheckTriggers>(c => c.WinFx = winFx);
+        var fail = e.CreateObject("FailZone" + (i + 1), root);
+        fail.Tag = GameTags.Fail;
+        fail.Transform.Position = FailZoneAt(i);
+        fail.AddComponent<BoxCollider>(c => { c.Size = new Vector3(20f, 20f, 20f); c.IsTrigger = true; });
+        root.SetActive(false);
+    }
+
     private void Build(Engine e)
     {
         var levelParent = e.CreateObject("LevelParent");
@@ -67,7 +94,7 @@ public sealed class PlayFixture : IDisposable
         {
             var spec = Levels[i];
             bool authored = i < Levels.Count - MissingRoots;
-            if (authored) e.CreateObject("Level" + (i + 1), levelParent).SetActive(false);
+            if (authored) BuildLevelRoot(e, levelParent, i);
             var start = e.CreateObject(authored ? "Start" + (i + 1) : "Unused" + (i + 1), authored ? startParent : null);
             start.Transform.Position = new Vector3(10f * (i + 1), 1f, -5f * i);
             start.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f * i, 0f, 0f);
@@ -97,6 +124,7 @@ public sealed class PlayFixture : IDisposable
             var snow = e.CreateObject("Snow" + v, car);
             mud.SetActive(false);
             snow.SetActive(false);
+            car.AddComponent<BoxCollider>(c => { c.Size = new Vector3(2f, 1.5f, 4f); c.IsMoving = true; });
             car.AddComponent<FailCheck>(f => { f.mud = mud; f.snow = snow; });
             car.AddComponent<VehicleController>();
             car.SetActive(false);
