@@ -78,7 +78,7 @@ public sealed partial class gameManager
         LevelWinFireWorks?.Play();
         LevelWinSFx?.Play();
         CoinsBehaviour();
-        _camera?.SetCinematic();
+        _camera?.SwitchToCinematic();
         SelectedPlayer?.GetComponent<VehicleController>()?.StopEngine();
         yield return Wait.Seconds(7f);
 

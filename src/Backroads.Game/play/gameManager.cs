@@ -195,7 +195,7 @@ public sealed partial class gameManager : Component
             SelectedPlayer.Transform.Rotation = start.Transform.Rotation;
         }
         SelectedPlayer.SetActive(true);
-        _camera?.SetTarget(SelectedPlayer);
+        _camera?.SetTarget(SelectedPlayer.Transform);
     }
 
     /// <summary>Applies the level's sky, its effect objects and, on rainy levels, the rain loop.</summary>
@@ -229,9 +229,9 @@ public sealed partial class gameManager : Component
     private IEnumerator<Wait> OpeningCamera()
     {
         yield return Wait.Seconds(1f);
-        _camera?.SetCinematic();
+        _camera?.SwitchToCinematic();
         yield return Wait.Seconds(6f);
-        _camera?.SetThirdPerson();
+        _camera?.SwitchToThirdPerson();
         VehicleHud?.SetActive(true);
         hud?.SetActive(true);
     }

@@ -49,7 +49,7 @@ public class LevelEndTests
         Assert.False(f.Shown("hud") || f.Shown("VehicleHud"));
         Assert.True(f.Get<AudioSource>("LevelWinFireWorks").IsPlaying && f.Get<AudioSource>("LevelWinSFx").IsPlaying);
         Assert.Equal(40 + 302, f.Engine.Store.GetInt("Cash"));
-        Assert.True(f.Get<VehicleCamera>("VehicleCamera").Cinematic);
+        Assert.True(f.Get<VehicleCamera>("VehicleCamera").IsCinematic);
         Assert.False(f.Get<VehicleController>("Vehicle1").EngineOn);
 
         f.Run(6.9f);
@@ -217,7 +217,7 @@ public class LevelEndTests
         f.Run(after);
 
         Assert.Equal(alarm, f.Shown("timeAlarm"));
-        Assert.Equal(alarm ? gameManager.TimerAlarmState : null, f.Get<Animator>("gamePlayTime").State);
+        Assert.Equal(alarm ? gameManager.TimerAlarmState : null, f.Get<Animator>("gamePlayTime").CurrentStateName);
     }
 
     [Fact]

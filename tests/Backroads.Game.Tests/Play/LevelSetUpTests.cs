@@ -22,7 +22,7 @@ public class LevelSetUpTests
         var start = f.Obj("Start3").Transform;
         Assert.Equal(start.Position, car.Transform.Position);
         Assert.Equal(start.Rotation, car.Transform.Rotation);
-        Assert.Same(car, f.Get<VehicleCamera>("VehicleCamera").Target);
+        Assert.Same(car.Transform, f.Get<VehicleCamera>("VehicleCamera").Target);
         Assert.Same(f.Obj("Start3"), g.PlayerPosition[2]);
         Assert.Same(f.Obj("Level3"), g.AllLevelsData[2].Levels);
     }
@@ -105,14 +105,14 @@ public class LevelSetUpTests
         var camera = f.Get<VehicleCamera>("VehicleCamera");
 
         f.Run(0.95f);
-        Assert.False(camera.Cinematic);
+        Assert.False(camera.IsCinematic);
         f.Run(0.1f);
-        Assert.True(camera.Cinematic);
+        Assert.True(camera.IsCinematic);
         f.Run(5.8f);
-        Assert.True(camera.Cinematic);
+        Assert.True(camera.IsCinematic);
         Assert.False(f.Shown("hud") || f.Shown("VehicleHud"));
         f.Run(0.2f);
-        Assert.False(camera.Cinematic);
+        Assert.False(camera.IsCinematic);
         Assert.True(f.Shown("hud") && f.Shown("VehicleHud"));
     }
 
