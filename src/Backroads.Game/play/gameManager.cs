@@ -202,7 +202,8 @@ public sealed partial class gameManager : Component
     public void setEnvironment()
     {
         if (CurrentEnvironment is not { } env) return;
-        if (env.skyBox is not null) SceneSky.Apply(Engine, env.skyBox);
+        // An unauthored sky keeps the scene's own rather than leaving none.
+        if (env.skyBox is not null) Engine.Graphics.Sky = env.skyBox;
         env.SceenEffects?.SetActive(true);
         env.EnvironmentalEffects?.SetActive(true);
         if (env.HavingRain) Rain?.Play();

@@ -217,7 +217,7 @@ public class LevelEndTests
         f.Run(after);
 
         Assert.Equal(alarm, f.Shown("timeAlarm"));
-        Assert.Equal(alarm ? gameManager.TimerAlarmState : null, f.Get<Animator>("gamePlayTime").CurrentStateName);
+        Assert.Equal(alarm ? gameManager.TimerAlarmState : "Idle", f.Get<Animator>("gamePlayTime").CurrentStateName);
     }
 
     [Fact]

@@ -143,6 +143,7 @@ public class LevelSetUpTests
         Assert.Equal(snow, f.Shown("Snow1"));
         Assert.Equal(rain, f.Get<AudioSource>("Rain").IsPlaying);
         if (effects) Assert.True(f.Shown("ScreenFx2") && f.Shown("WeatherFx2"));
+        Assert.Same(f.Manager.EnvironmentFactors[1].skyBox, f.Engine.Graphics.Sky);
     }
 
     [Fact]

@@ -67,6 +67,19 @@ public sealed class PlayFixture : IDisposable
         Step(frames);
     }
 
+    private static readonly AudioClip Silence = new("silence", new float[4410], 44100);
+
+    /// <summary>The fade as the gameplay scene authors it: "IsFade" enters a one-second fade state that leads back to idle.</summary>
+    public static void BuildFade(Animator animator)
+    {
+        animator.AddBool(gameManager.FadeParameter);
+        var idle = animator.AddState("Idle");
+        var fade = animator.AddState("Fade", 1f);
+        fade.AddBehaviour<stateMachineBehavior>();
+        idle.AddTransition(fade).When(gameManager.FadeParameter);
+        fade.AddTransition(idle).AfterExitTime();
+    }
+
     private static void BuildLevelRoot(Engine e, SceneObject levelParent, int i)
     {
         var root = e.CreateObject("Level" + (i + 1), levelParent);
@@ -109,6 +122,7 @@ public sealed class PlayFixture : IDisposable
             }
             weather.Add(new EnvironmentElements
             {
+                skyBox = Material.CreateSky(new Color(0.1f * i, 0.4f, 0.9f), new Color(0.8f, 0.9f, 1f), new Color(0.3f, 0.3f, 0.3f), name: "Sky" + (i + 1)),
                 IsMud = spec.Mud, IsSnow = spec.Snow, HavingRain = spec.Rain,
                 SceenEffects = Effect("ScreenFx"), EnvironmentalEffects = Effect("WeatherFx"),
             });
@@ -137,7 +151,7 @@ public sealed class PlayFixture : IDisposable
             o.SetActive(false);
             return o;
         }
-        AudioSource Sound(string name) => e.CreateObject(name).AddComponent<AudioSource>();
+        AudioSource Sound(string name) => e.CreateObject(name).AddComponent<AudioSource>(a => { a.Clip = Silence; a.Loop = true; });
 
         var dialogs = new List<SceneObject?>();
         foreach (var name in new[] { "PauseDialog", "LevelCompleteDialog", "FinalLevelDialog", "LevelFailedDialog", "SettingsDialog" })
@@ -145,9 +159,11 @@ public sealed class PlayFixture : IDisposable
         var timeUi = Hidden("TimeUi");
         var timeText = e.CreateObject("gamePlayTime", timeUi);
         var timeLabel = timeText.AddComponent<Text>();
-        timeText.AddComponent<Animator>();
+        var pulse = timeText.AddComponent<Animator>();
+        pulse.AddState("Idle");
+        pulse.AddState(gameManager.TimerAlarmState, 0.5f, loop: true);
         var fading = e.CreateObject("Fading");
-        fading.AddComponent<Animator>();
+        BuildFade(fading.AddComponent<Animator>());
         var toggle = e.CreateObject("MusicToggle").AddComponent<Toggle>();
         var camera = e.CreateObject("VehicleCamera").AddComponent<VehicleCamera>();
 

@@ -1,0 +1,44 @@
+using Backroads.Core;
+using Backroads.Game;
+
+namespace Backroads.Game.Tests.Play;
+
+public class FadeTests
+{
+    [Fact]
+    public void Each_fade_request_plays_the_fade_once_and_leaving_it_re_arms()
+    {
+        using var f = new PlayFixture().Start(levelNumber: 1);
+        var fade = f.Get<Animator>("Fading");
+
+        f.Manager.FadingImg();
+        f.Step();
+        Assert.True(fade.IsInState("Fade"));
+        f.Run(0.5f);
+        Assert.True(fade.GetBool("IsFade"));
+        f.Run(0.6f);
+        Assert.True(fade.IsInState("Idle"));
+        Assert.False(fade.GetBool("IsFade"));
+        f.Run(1f);
+        Assert.True(fade.IsInState("Idle"));
+
+        f.Manager.FadingImg();
+        f.Step();
+        Assert.True(fade.IsInState("Fade"));
+    }
+
+    [Fact]
+    public void Leaving_the_fade_state_clears_the_flag_whatever_set_it()
+    {
+        using var e = new Engine();
+        var animator = e.CreateObject("Fading").AddComponent<Animator>();
+        PlayFixture.BuildFade(animator);
+        e.Step(1f / 60f);
+
+        animator.Play("Fade");
+        animator.SetBool("IsFade", true);
+        animator.Play("Idle");
+
+        Assert.False(animator.GetBool("IsFade"));
+    }
+}
