@@ -57,13 +57,15 @@ public sealed class AudioClipLibrary
     public bool TryGet(string name, out AudioClip clip)
     {
         lock (_gate)
-        {
             if (_clips.TryGetValue(name, out clip!)) return true;
-            if (!Makers.TryGetValue(name, out var make)) { clip = null!; return false; }
-            clip = new AudioClip(name, make(), Synth.Rate);
-            _clips[name] = clip;
-            return true;
+        if (!Makers.TryGetValue(name, out var make)) { clip = null!; return false; }
+        // Made outside the lock so several clips can be made at once; the first one stored wins.
+        var made = new AudioClip(name, make(), Synth.Rate);
+        lock (_gate)
+        {
+            if (!_clips.TryGetValue(name, out clip!)) _clips[name] = clip = made;
         }
+        return true;
     }
 
     /// <summary>Adds or replaces a clip under its own name.</summary>
@@ -74,8 +76,5 @@ public sealed class AudioClipLibrary
     }
 
     /// <summary>Makes every synthesised clip now, so play never waits for one.</summary>
-    public void PreloadAll()
-    {
-        foreach (var name in ClipNames.All) TryGet(name, out _);
-    }
+    public void PreloadAll() => Parallel.ForEach(ClipNames.All, name => TryGet(name, out _));
 }

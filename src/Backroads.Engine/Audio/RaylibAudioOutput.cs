@@ -29,7 +29,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.None);
-            Raylib.InitAudioDevice();
+            NativeStderr.Quiet(Raylib.InitAudioDevice);
             if (!Raylib.IsAudioDeviceReady()) return null;
             Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
             var stream = Raylib.LoadAudioStream(AudioSystem.OutputRate, 16, 1);

@@ -17,12 +17,12 @@ internal static class LoopClips
         var lp = new StateVariable();
         var noiseLp = new OnePole();
         // Firing rate 42 Hz; partials in whole hertz so one second holds whole cycles of each.
-        (double hz, float amp)[] partials = [(21, 0.35f), (42, 1f), (43, 0.6f), (84, 0.45f), (85, 0.3f), (126, 0.25f), (168, 0.12f), (211, 0.08f)];
+        (double hz, float amp)[] partials = [(21, 0.35f), (42, 1f), (43, 0.35f), (84, 0.45f), (85, 0.2f), (126, 0.25f), (168, 0.12f), (211, 0.08f)];
         for (int i = 0; i < x.Length; i++)
         {
             double t = i / (double)Synth.Rate;
             float tone = 0;
-            foreach (var (hz, amp) in partials) tone += amp * Synth.Saw(hz * t, 6);
+            foreach (var (hz, amp) in partials) tone += amp * Synth.BlepSaw(hz * t, hz);
             // Each firing: a sharp puff of noise.
             double fire = 42 * t;
             float puff = (float)Math.Pow(Math.Max(0, Math.Sin(fire * 2 * Math.PI)), 6);
@@ -42,14 +42,16 @@ internal static class LoopClips
         var noise = new Noise(83);
         var drops = new Noise(89);
         var hiss = new StateVariable();
+        hiss.Set(2600f, 1.2f);
+        var soften = new OnePole();
         var rumble = new OnePole();
         var dropHp = new OnePole();
         float drop = 0, dropDecay = 0;
         for (int i = 0; i < x.Length; i++)
         {
             float n = noise.Next();
-            hiss.Process(n, 3200f, 1.2f);
-            float bed = hiss.Band * 0.6f + hiss.Low * 0.25f;
+            hiss.Process(n);
+            float bed = soften.LowPass(hiss.Band * 0.6f + hiss.Low * 0.25f, 6000f);
             float low = rumble.LowPass(n, 180f) * 1.5f;
             if (drops.Unit() < 0.0012f) { drop = 0.4f + 0.6f * drops.Unit(); dropDecay = MathF.Exp(-1f / (Synth.Rate * (0.002f + 0.004f * drops.Unit()))); }
             float tick = dropHp.HighPass(drops.Next() * drop, 2000f);

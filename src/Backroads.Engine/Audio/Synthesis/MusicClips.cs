@@ -115,7 +115,7 @@ internal static class MusicClips
     {
         var q = new Sequencer(bpm: 150, bars: 1.25f, seed: 505, loop: false);
         float[] up = [72, 76, 79, 84];
-        for (int k = 0; k < 4; k++) q.Pluck(k * 0.5f, up[k], 0.25f, 0.2f);
+        for (int k = 0; k < 4; k++) q.Pluck(k * 0.5f, up[k], 0.5f, 0.2f);
         foreach (var n in new float[] { 72, 76, 79, 84, 88 }) q.Pad(2, n, 2.2f, 0.12f, 3000f);
         foreach (var n in new float[] { 72, 79, 84 }) q.Keys(2, n, 2.2f, 0.15f);
         q.Bass(2, 48, 2.5f, 0.4f);

@@ -40,14 +40,18 @@ internal sealed class Sequencer
         float f = Synth.MidiToHz(note);
         float len = beats * _beat + 0.6f;
         var tone = new float[Synth.Samples(len)];
+        var body = new SineOsc(f);
+        var octave = new SineOsc(f * 2);
+        var bell = new SineOsc(f * 3);
+        var trem = new SineOsc(5);
+        float bellEnv = 1f, bellDecay = MathF.Exp(-1f / (0.12f * Synth.Rate));
         for (int i = 0; i < tone.Length; i++)
         {
             float t = i / (float)Synth.Rate;
             float env = Synth.Pluck(t, 0.004f, 0.9f) * Synth.Gate(t, 0, len, 0.25f);
-            float bell = Synth.Sine(f * 3.0 * t) * MathF.Exp(-t / 0.12f) * 0.35f;
-            float body = Synth.Sine(f * t) + 0.25f * Synth.Sine(f * 2.0 * t);
-            float trem = 1f + 0.08f * Synth.Sine(5.0 * t);
-            tone[i] = (body + bell) * env * trem;
+            float b = bell.Next() * bellEnv * 0.35f;
+            bellEnv *= bellDecay;
+            tone[i] = (body.Next() + 0.25f * octave.Next() + b) * env * (1f + 0.08f * trem.Next());
         }
         Add(beat, tone, gain);
     }
@@ -59,12 +63,13 @@ internal sealed class Sequencer
         float len = beats * _beat;
         var tone = new float[Synth.Samples(len + 0.4f)];
         var lp = new StateVariable();
+        lp.Set(brightness, 1.0f);
         for (int i = 0; i < tone.Length; i++)
         {
             float t = i / (float)Synth.Rate;
             float env = Synth.Gate(t, 0.25f, len + 0.4f, 0.6f);
-            float s = Synth.Saw(f * 0.997 * t, 8) + Synth.Saw(f * 1.004 * t + 0.3, 8) + 0.5f * Synth.Saw(f * 0.5 * t, 6);
-            lp.Process(s, brightness, 1.0f);
+            float s = Synth.BlepSaw(f * 0.997 * t, f) + Synth.BlepSaw(f * 1.004 * t + 0.3, f) + 0.5f * Synth.BlepSaw(f * 0.5 * t, f * 0.5);
+            lp.Process(s);
             tone[i] = lp.Low * env;
         }
         Add(beat, tone, gain);
@@ -81,7 +86,7 @@ internal sealed class Sequencer
         {
             float t = i / (float)Synth.Rate;
             float env = Synth.Gate(t, 0.005f, len + 0.05f, 0.06f) * (0.6f + 0.4f * MathF.Exp(-t / 0.2f));
-            float s = Synth.Triangle(f * t) + 0.3f * Synth.Saw(f * t, 5);
+            float s = Synth.Triangle(f * t) + 0.3f * Synth.BlepSaw(f * t, f);
             tone[i] = lp.LowPass(s, 900f) * env;
         }
         Add(beat, tone, gain);
@@ -97,7 +102,7 @@ internal sealed class Sequencer
         {
             float t = i / (float)Synth.Rate;
             float env = Synth.Pluck(t, 0.002f, decay);
-            lp.Process(Synth.Square(f * t, 7) * 0.6f + Synth.Saw(f * 1.003 * t, 7) * 0.5f, 600f + 4000f * env, 0.7f);
+            lp.Process(Synth.BlepSquare(f * t, f) * 0.6f + Synth.BlepSaw(f * 1.003 * t, f) * 0.5f, 600f + 4000f * env, 0.7f);
             tone[i] = lp.Low * env;
         }
         Add(beat, tone, gain);
@@ -133,10 +138,11 @@ internal sealed class Sequencer
     {
         var tone = new float[Synth.Samples(decay * 6)];
         var svf = new StateVariable();
+        svf.Set(7000f, 0.6f);
         for (int i = 0; i < tone.Length; i++)
         {
             float t = i / (float)Synth.Rate;
-            svf.Process(_noise.Next(), 7000f, 0.6f);
+            svf.Process(_noise.Next());
             tone[i] = svf.High * MathF.Exp(-t / decay);
         }
         Add(beat, tone, gain);

@@ -29,6 +29,30 @@ internal static class Synth
         return s * 0.8f;
     }
 
+    /// <summary>Full-band saw with the step smoothed (polyBLEP): cheap, and alias-free enough for long notes.</summary>
+    public static float BlepSaw(double phase, double hz)
+    {
+        double p = phase - Math.Floor(phase);
+        double dt = Math.Min(0.5, hz / Rate);
+        return (float)(2 * p - 1 - Blep(p, dt));
+    }
+
+    public static float BlepSquare(double phase, double hz)
+    {
+        double p = phase - Math.Floor(phase);
+        double dt = Math.Min(0.25, hz / Rate);
+        double q = p + 0.5;
+        q -= Math.Floor(q);
+        return (float)((p < 0.5 ? 1 : -1) + Blep(p, dt) - Blep(q, dt));
+    }
+
+    private static double Blep(double p, double dt)
+    {
+        if (p < dt) { p /= dt; return p + p - p * p - 1; }
+        if (p > 1 - dt) { p = (p - 1) / dt; return p * p + p + p + 1; }
+        return 0;
+    }
+
     public static float Triangle(double phase)
     {
         double f = phase - Math.Floor(phase);
@@ -128,10 +152,52 @@ internal struct OnePole
     public float HighPass(float x, float cutoffHz) => x - LowPass(x, cutoffHz);
 }
 
+/// <summary>A sine by rotation rather than by calling sin each sample; exact enough over a few seconds.</summary>
+internal struct SineOsc
+{
+    private double _c, _s, _cosW, _sinW;
+
+    public SineOsc(double hz, double phase = 0)
+    {
+        double w = 2 * Math.PI * hz / Synth.Rate;
+        _cosW = Math.Cos(w);
+        _sinW = Math.Sin(w);
+        _c = Math.Cos(2 * Math.PI * phase);
+        _s = Math.Sin(2 * Math.PI * phase);
+    }
+
+    public float Next()
+    {
+        float v = (float)_s;
+        double c = _c * _cosW - _s * _sinW;
+        _s = _s * _cosW + _c * _sinW;
+        _c = c;
+        return v;
+    }
+}
+
 /// <summary>State-variable filter: low, band and high outputs with resonance.</summary>
 internal struct StateVariable
 {
     private float _low, _band;
+    private float _f, _q;
+
+    /// <summary>Fixes the cutoff for <see cref="Process(float)"/>.</summary>
+    public void Set(float cutoffHz, float q)
+    {
+        _f = 2f * MathF.Sin(MathF.PI * Math.Min(cutoffHz, Synth.Rate / 6f) / Synth.Rate);
+        _q = q;
+    }
+
+    public void Process(float x)
+    {
+        _low += _f * _band;
+        float high = x - _low - _q * _band;
+        _band += _f * high;
+        Low = _low;
+        Band = _band;
+        High = high;
+    }
 
     public float Low { get; private set; }
     public float Band { get; private set; }
