@@ -1,3 +1,4 @@
+using System.Reflection;
 using Backroads.Core;
 using Backroads.Game;
 
@@ -6,6 +7,10 @@ namespace Backroads;
 /// <summary>Picks the host and backends, holds the data directory's lock, and runs the game.</summary>
 public static class GameLauncher
 {
+    /// <summary>The game's own version, as --version prints it.</summary>
+    public static string GameVersion =>
+        typeof(GameLauncher).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
+
     public static int Launch(GameSettings s, TextWriter stdout, TextWriter stderr)
     {
         if (!s.Headless && !WindowedHost.HasDisplay())
@@ -53,7 +58,7 @@ public static class GameLauncher
             }
         }
         using var engine = new Engine(options);
-        engine.Log.Info($"Backroads {Engine.Version} starting ({(s.Headless ? "headless" : "windowed")}, data in {dataDir})");
+        engine.Log.Info($"Backroads {GameVersion} starting ({(s.Headless ? "headless" : "windowed")}, data in {dataDir})");
         if (!s.Headless) engine.App.LinkOpener = new DesktopLinkOpener();
 
         var hostOptions = new HostOptions { Frames = s.Frames, ScreenshotPath = s.ScreenshotPath };

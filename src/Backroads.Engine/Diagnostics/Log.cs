@@ -61,7 +61,7 @@ public sealed class Log : IDisposable
 
     public void Write(LogLevel level, string text)
     {
-        var line = new LogLine(DateTime.Now, level, text);
+        var line = new LogLine(WallClock.Now, level, text);
         lock (_gate)
         {
             if (level == LogLevel.Error) ErrorCount++;

@@ -60,7 +60,7 @@ public sealed class WindowedHost(HostOptions options) : IHost
                 }
                 bool last = options.Frames > 0 && frame == options.Frames - 1;
                 if (backend is not null && last && options.ScreenshotPath is { } shot) backend.RequestScreenshot(shot);
-                float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
+                float dt = frame == 0 ? 1f / 60f : MeasuredFrameTime();
                 engine.Step(dt);
                 frame++;
                 if (options.AfterFrame is { } after && !after(engine)) break;
@@ -69,7 +69,7 @@ public sealed class WindowedHost(HostOptions options) : IHost
             {
                 // Ended early (quit or window closed): capture one more frame for the picture.
                 backend.RequestScreenshot(path);
-                engine.Step(Raylib.GetFrameTime());
+                engine.Step(MeasuredFrameTime());
             }
             return ExitCodes.Ok;
         }
@@ -80,6 +80,11 @@ public sealed class WindowedHost(HostOptions options) : IHost
             return ExitCodes.Failure;
         }
     }
+
+    /// <summary>The real length of the last frame; the host alone reads it, to feed the engine's clock.</summary>
+#pragma warning disable RS0030
+    private static float MeasuredFrameTime() => Raylib.GetFrameTime();
+#pragma warning restore RS0030
 
     public static void CloseWindow()
     {

@@ -1,0 +1,78 @@
+using Backroads.Core;
+
+namespace Backroads.CoreTests;
+
+public class HostTests
+{
+    private sealed class ThrowsOnFrame : Component
+    {
+        public int ThrowAt = 3;
+        private int _frames;
+        protected override void OnFrame()
+        {
+            if (++_frames == ThrowAt) Fail();
+        }
+
+        private static void Fail() => throw new InvalidOperationException("wheel fell off");
+    }
+
+    private sealed class QuitsOnFrame : Component
+    {
+        public int QuitAt;
+        protected override void OnFrame()
+        {
+            if (Engine.Clock.FrameCount == QuitAt) Engine.App.Quit();
+        }
+    }
+
+    [Fact]
+    public void An_exception_escaping_a_frame_is_logged_with_its_stack_and_ends_the_run_with_a_failure()
+    {
+        using var engine = new Engine();
+        engine.CreateObject("Bad").AddComponent<ThrowsOnFrame>();
+        var code = new HeadlessHost(new HostOptions { Frames = 100 }).Run(engine);
+        Assert.Equal(ExitCodes.Failure, code);
+        Assert.Equal(3, engine.Clock.FrameCount);
+        var line = Assert.Single(engine.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("wheel fell off", line.Text);
+        Assert.Contains("ThrowsOnFrame.OnFrame", line.Text); // the stack trace names the moment
+    }
+
+    [Theory]
+    [InlineData(10, 0, 10)]  // stops after its frames
+    [InlineData(0, 7, 7)]    // runs until the game quits
+    [InlineData(20, 5, 5)]   // quitting comes first
+    public void The_headless_host_stops_after_its_frames_or_when_the_game_quits(int frames, int quitAt, int expectedFrames)
+    {
+        using var engine = new Engine();
+        engine.CreateObject("Q").AddComponent<QuitsOnFrame>(q => q.QuitAt = quitAt);
+        var code = new HeadlessHost(new HostOptions { Frames = frames }).Run(engine);
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.Equal(expectedFrames, engine.Clock.FrameCount);
+        Assert.Equal(expectedFrames / 60f, engine.Clock.Time, 4);
+    }
+
+    [Fact]
+    public void Without_a_display_the_windowed_game_says_what_to_do_and_exits_with_code_4()
+    {
+        using var dir = new TempDir("nodisplay");
+        var (code, _, stderr) = ChildProcess.Run("Backroads", TimeSpan.FromSeconds(60), "--frames", "1", "--data-dir", dir.Path);
+        Assert.Equal(ExitCodes.NoDisplay, code);
+        Assert.Contains("--headless", stderr);
+        Assert.Contains("xvfb-run", stderr);
+    }
+
+    [Fact]
+    public void The_log_is_written_to_the_data_directory_and_rotated_when_it_grows_large()
+    {
+        using var dir = new TempDir("log");
+        File.WriteAllText(dir.File("log.txt"), new string('x', (int)Log.RotateBytes));
+        using (var engine = new Engine(new EngineOptions { DataDirectory = dir.Path }))
+            engine.Log.Info("fresh line after rotation");
+        Assert.True(File.Exists(dir.File("log.1.txt")));
+        var current = File.ReadAllText(dir.File("log.txt"));
+        Assert.Contains("fresh line after rotation", current);
+        Assert.True(current.Length < 4096);
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} INFO ", current);
+    }
+}
