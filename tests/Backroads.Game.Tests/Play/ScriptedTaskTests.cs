@@ -107,11 +107,14 @@ public class ScriptedTaskTests
         f.Run(0.2f);
         Assert.Equal([false, true, false, false], Visible(holder));
 
+        // two updates within a second: the first swap already shows the latest task
         t.TaskUpdate(0);
         f.Run(0.5f);
         t.TaskUpdate(0);
-        f.Run(1.1f);
         Assert.Equal(4, t.CurrentTaskNumber);
+        f.Run(0.55f);
+        Assert.Equal([false, false, false, true], Visible(holder));
+        f.Run(0.5f);
         Assert.Equal([false, false, false, true], Visible(holder));
     }
 
