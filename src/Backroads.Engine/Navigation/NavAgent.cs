@@ -58,7 +58,9 @@ public sealed class NavAgent : Component, ICloneHook
     {
         if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z)) return false;
         _destination = target;
-        if (!HasPath || Vector3.DistanceSquared(Flat(target), Flat(_plannedFor)) > ReplanDistance * ReplanDistance) _needsPlan = true;
+        // A far destination that moves a little changes the way little: replan when it moved by a tenth of the way.
+        float tolerance = MathF.Max(ReplanDistance, 0.1f * RemainingDistance);
+        if (!HasPath || Vector3.DistanceSquared(Flat(target), Flat(_plannedFor)) > tolerance * tolerance) _needsPlan = true;
         else if (_cornerCount > 0) _corners[_cornerCount - 1] = target;
         if (!HasPath) { HasPath = true; _cornerCount = 1; _corner = 0; _corners[0] = target; RemainingDistance = FlatDistance(Transform.Position, target); }
         return true;

@@ -12,10 +12,11 @@ internal sealed class NavPlanner
 {
     private const int MaxSide = 128;
     private const float Margin = 12f;
-    private const int SearchesPerStep = 4;
+    private const int SearchesPerStep = 1;
 
     private readonly PhysicsWorld _world;
     private readonly List<Collider> _obstacles = new(64);
+    private readonly List<Collider> _near = new(16);
     private readonly float[] _cost = new float[MaxSide * MaxSide];
     private readonly int[] _parent = new int[MaxSide * MaxSide];
     private readonly byte[] _state = new byte[MaxSide * MaxSide]; // bit0 probed, bit1 blocked, bit2 open, bit3 closed
@@ -74,7 +75,9 @@ internal sealed class NavPlanner
     }
 
     /// <summary>Would an agent standing at (x, z) touch an obstacle?</summary>
-    public bool Blocked(float x, float z)
+    public bool Blocked(float x, float z) => Blocked(x, z, _obstacles);
+
+    private bool Blocked(float x, float z, List<Collider> obstacles)
     {
         float ground = _world.TryGetGroundHeight(x, z, out float h, out _) ? h : 0f;
         var bottom = new Vector3(x, ground + _low, z);
@@ -82,9 +85,9 @@ internal sealed class NavPlanner
         var mid = (bottom + top) * 0.5f;
         float r2 = _radius * _radius;
         var probe = new Aabb(new Vector3(x - _radius, bottom.Y, z - _radius), new Vector3(x + _radius, top.Y, z + _radius));
-        for (int i = 0; i < _obstacles.Count; i++)
+        for (int i = 0; i < obstacles.Count; i++)
         {
-            var c = _obstacles[i];
+            var c = obstacles[i];
             if (!probe.Overlaps(c.Bounds)) continue;
             if (c.Kind == ShapeKind.Box)
             {
@@ -106,13 +109,24 @@ internal sealed class NavPlanner
     public bool Clear(Vector3 a, Vector3 b)
     {
         var d = new Vector2(b.X - a.X, b.Z - a.Z);
+        // Only obstacles whose footprint the swept agent crosses need the close look.
+        _near.Clear();
+        var origin = new Vector3(a.X, 0f, a.Z);
+        var dir = new Vector3(d.X, 0f, d.Y);
+        for (int i = 0; i < _obstacles.Count; i++)
+        {
+            var box = _obstacles[i].Bounds;
+            var flat = new Aabb(new Vector3(box.Min.X - _radius, -1f, box.Min.Z - _radius), new Vector3(box.Max.X + _radius, 1f, box.Max.Z + _radius));
+            if (flat.Raycast(origin, dir, 1f, out _)) _near.Add(_obstacles[i]);
+        }
+        if (_near.Count == 0) return true;
         float len = d.Length();
         float spacing = MathF.Max(0.2f, _radius * 0.5f);
         int n = Math.Max(1, (int)MathF.Ceiling(len / spacing));
         for (int i = 1; i <= n; i++)
         {
             float t = (float)i / n;
-            if (Blocked(a.X + d.X * t, a.Z + d.Y * t)) return false;
+            if (Blocked(a.X + d.X * t, a.Z + d.Y * t, _near)) return false;
         }
         return true;
     }
