@@ -140,7 +140,7 @@ public static class UiBuilder
         // A clear hit area over the whole row, so the label is clickable too.
         var hit = rt.SceneObject.AddComponent<Image>();
         hit.Color = Color.Clear;
-        var box = Rect(rt.SceneObject, "Box", Left, new Vector2(28, 0), new Vector2(44, 44));
+        var box = Rect(rt.SceneObject, "Box", Left, new Vector2(8, 0), new Vector2(44, 44));
         var boxImg = box.SceneObject.AddComponent<Image>();
         boxImg.Color = UiTheme.Secondary;
         boxImg.CornerRadius = 10;
@@ -151,7 +151,7 @@ public static class UiBuilder
         mark.Color = UiTheme.Accent;
         mark.RaycastTarget = false;
         var textRt = Group(rt.SceneObject, "Text");
-        textRt.OffsetMin = new Vector2(64, 0);
+        textRt.OffsetMin = new Vector2(66, 0);
         var t = textRt.SceneObject.AddComponent<Text>();
         t.Value = label;
         t.FontSize = UiTheme.BodySize;
@@ -187,6 +187,7 @@ public static class UiBuilder
         fillImg.CornerRadius = 6;
         fillImg.RaycastTarget = false;
         var handle = Rect(track.SceneObject, "Handle", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(36, 36));
+        handle.Pivot = Center;
         var handleImg = handle.SceneObject.AddComponent<Image>();
         handleImg.Icon = UiIcon.Circle;
         handleImg.Color = UiTheme.TextColor;

@@ -15,9 +15,9 @@ internal static class UiIcons
         Vector2 P(float x, float y) => new(o.X + x * s, o.Y + y * s); // x, y in −0.5…0.5
         void Tri(Vector2 a, Vector2 b, Vector2 d)
         {
-            // raylib fills counter-clockwise triangles only; order them so either winding works.
+            // raylib fills only triangles wound counter-clockwise on screen; order them so either winding works.
             float cross = (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X);
-            if (cross > 0) Raylib.DrawTriangle(a, b, d, c); else Raylib.DrawTriangle(a, d, b, c);
+            if (cross < 0) Raylib.DrawTriangle(a, b, d, c); else Raylib.DrawTriangle(a, d, b, c);
         }
         void Box(float x0, float y0, float x1, float y1) =>
             Raylib.DrawRectangleRec(new Rectangle(o.X + x0 * s, o.Y + y0 * s, (x1 - x0) * s, (y1 - y0) * s), c);

@@ -45,6 +45,8 @@ internal sealed class UiRenderer : IRenderLayer
                 Rounded(ring, radius + 4 * it.PixelScale, FocusRing with { A = it.Alpha }, outline: 3 * it.PixelScale);
             }
         }
+        // Flush raylib's batch so the frame (and a screenshot taken before the swap) holds the UI.
+        Rlgl.DrawRenderBatchActive();
     }
 
     internal static RColor ToRaylib(Color c)

@@ -166,8 +166,9 @@ public sealed partial class UiSystem
             NavDirection.Left => new Vector2(-1, 0),
             _ => new Vector2(1, 0),
         };
-        Selectable? best = null;
-        float bestScore = float.MaxValue;
+        // Widgets within 45° of the direction come first; beyond that only when nothing is inside.
+        Selectable? best = null, fallback = null;
+        float bestScore = float.MaxValue, fallbackScore = float.MaxValue;
         for (int i = 0; i < _selectables.Count; i++)
         {
             var s = _selectables[i];
@@ -177,8 +178,9 @@ public sealed partial class UiSystem
             if (along <= 1f) continue;
             float across = MathF.Abs(v.X * axis.Y - v.Y * axis.X);
             float score = along + 2f * across;
-            if (score < bestScore) { bestScore = score; best = s; }
+            if (across <= along) { if (score < bestScore) { bestScore = score; best = s; } }
+            else if (score < fallbackScore) { fallbackScore = score; fallback = s; }
         }
-        return best;
+        return best ?? fallback;
     }
 }

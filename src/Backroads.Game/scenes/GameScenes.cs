@@ -11,6 +11,7 @@ public static class GameScenes
     {
         engine.Scenes.Register(FirstScene, SplashPlaceholder);
         engine.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        engine.Scenes.Register(ShowcaseUi.SceneName, ShowcaseUi.BuildScene);
     }
 
     /// <summary>Stands in for the splash until the front end has one.</summary>

@@ -75,6 +75,8 @@ public static class ShowcaseScene
         cam.Transform.Position = new Vector3(RoadX(36) - 3f, Height(RoadX(36), 36) + 4.5f, 36);
         cam.Transform.LookAt(new Vector3(RoadX(-10), Height(RoadX(-10), -10) + 1f, -10));
         cam.AddComponent<Camera>(c => { c.FieldOfView = 60; c.Far = 600; });
+
+        ShowcaseUi.Build(engine);
     }
 
     private static float RoadX(float z) => MathF.Sin(z * 0.035f) * 9f;
