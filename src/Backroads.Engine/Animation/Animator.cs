@@ -138,6 +138,8 @@ public sealed partial class Animator : Component, ISystemComponent, ICloneHook
         {
             var t = FindTransition();
             if (t is null) break;
+            // Let the state reach this moment's pose first, so a fade that ends on its exit time ends fully faded.
+            _current.Apply(this, _stateTime);
             Take(t);
             if (_current is null) return;
         }

@@ -42,15 +42,19 @@ public sealed class AudioSystem : IDisposable
 
     /// <summary>
     /// Opens the sound device (windowed runs). Without one the game stays silent and logs one line.
-    /// Synthesises the clip library first so that nothing is made in the middle of play.
+    /// With one, synthesises the whole clip library at once so that nothing is made in the middle of play.
     /// </summary>
     public void OpenDevice()
     {
         if (_output is not null) return;
-        Clips.PreloadAll();
         _output = RaylibAudioOutput.TryOpen();
-        if (_output is null) _engine.Log.Info("Audio: no sound device found, the game runs silent");
-        else _engine.Log.Info($"Audio: playing at {OutputRate} Hz");
+        if (_output is null)
+        {
+            _engine.Log.Info("Audio: no sound device found, the game runs silent");
+            return;
+        }
+        Clips.PreloadAll();
+        _engine.Log.Info($"Audio: playing at {OutputRate} Hz");
     }
 
     /// <summary>Plays the mix through <paramref name="output"/> instead of a device (tests of the mixing path).</summary>

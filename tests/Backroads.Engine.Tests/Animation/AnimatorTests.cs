@@ -178,6 +178,25 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void The_fade_state_fades_the_image_in_and_out_and_rests_transparent()
+    {
+        var (engine, animator, _) = FadeImage();
+        var image = animator.SceneObject.AddComponent<Image>(i => i.Color = Color.Black.WithAlpha(0f));
+        animator.Controller.FindState("Fade")!.AddAlphaCurve(AnimationCurve.Pulse(1f, 0f, 1f));
+        engine.Run(1);
+        animator.SetBool("IsFade", true);
+        engine.RunFor(0.5f);
+        Assert.Equal(1f, image.Color.A, 0.05f);
+        engine.Step(0.3f); // a long frame straddles the end of the fade
+        Assert.Equal("Fade", animator.CurrentStateName);
+        Assert.InRange(image.Color.A, 0.2f, 0.6f);
+        engine.Step(0.3f);
+        Assert.Equal("Idle", animator.CurrentStateName);
+        Assert.Equal(0f, image.Color.A, 1e-4f);
+        Assert.Equal(0f, image.Color.R);
+    }
+
+    [Fact]
     public void Playing_an_unknown_state_keeps_the_current_one_and_logs_it()
     {
         var (engine, animator, _) = FadeImage();
