@@ -52,4 +52,36 @@ public class StoreDiskFullTests
         Assert.Equal(1, restarted.Store.GetInt("levels_0_49"));
         Assert.Equal(0, restarted.Log.ErrorCount);
     }
+
+    [TinyDiskFact]
+    public void A_read_only_folder_fails_the_write_without_touching_the_file_and_the_next_change_writes_again()
+    {
+        using var disk = TinyDisk.TryMount(256, out var why) ?? throw new InvalidOperationException(why);
+        var main = Path.Combine(disk.Path, KeyValueStore.FileName);
+        // The store on its own: an open log file would keep the disk from turning read-only.
+        var log = new Log();
+        var store = new KeyValueStore(log);
+        store.Open(disk.Path);
+        store.SetInt("Cash", 10);
+        Assert.True(store.Save());
+        var before = File.ReadAllBytes(main);
+        try
+        {
+            disk.SetReadOnly(true);
+            store.SetInt("Cash", 20);
+            Assert.False(store.Save());
+            Assert.False(store.WantsWrite); // no retry until the next change
+            Assert.Equal(before, File.ReadAllBytes(main));
+            Assert.Empty(Directory.GetFiles(disk.Path, "*.tmp"));
+            Assert.Contains("could not write", Assert.Single(log.Lines, l => l.Level == LogLevel.Error).Text);
+        }
+        finally
+        {
+            disk.SetReadOnly(false);
+        }
+        store.SetInt("Cash", 30);
+        Assert.True(store.WantsWrite);
+        Assert.True(store.Save());
+        Assert.Contains("\"Cash\": 30", File.ReadAllText(main));
+    }
 }

@@ -40,6 +40,13 @@ public sealed class TinyDisk : IDisposable
         return filler;
     }
 
+    /// <summary>Makes the disk read-only (or writable again) while files stay readable.</summary>
+    public void SetReadOnly(bool readOnly)
+    {
+        var (code, err) = Run("mount", "-o", readOnly ? "remount,ro" : "remount,rw", Path);
+        if (code != 0) throw new InvalidOperationException($"remount failed: {err}");
+    }
+
     private static (int Code, string Err) Run(string file, params string[] args)
     {
         try
