@@ -25,6 +25,8 @@ public sealed class RaylibFrameBackend : IFrameBackend
             _screenshotPath = null;
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // 2D drawing waits in raylib's batch until the frame ends; flush it so overlays and UI are in the picture.
+            Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             ScreenshotTaken = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);

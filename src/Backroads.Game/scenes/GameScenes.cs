@@ -12,6 +12,8 @@ public static class GameScenes
         engine.Scenes.Register(FirstScene, SplashPlaceholder);
         engine.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         engine.Scenes.Register(ShowcaseUi.SceneName, ShowcaseUi.BuildScene);
+        engine.Scenes.Register(TestTrackScene.Name, TestTrackScene.Build);
+        engine.Scenes.Register(TestTrackScene.DemoName, TestTrackScene.BuildDemo);
     }
 
     /// <summary>Stands in for the splash until the front end has one.</summary>
