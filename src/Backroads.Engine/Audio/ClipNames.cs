@@ -5,7 +5,7 @@ public static class ClipNames
 {
     public const string ButtonClick = "ButtonClick";
     public const string LetterClick = "LetterClick";
-    /// <summary>Idle engine loop; raise the source's pitch with revs (about 1 at idle, 2.5 near the limiter).</summary>
+    /// <summary>Engine loop firing at 80 Hz at pitch 1; set the source's pitch from revs (about 0.55 at idle, 2 near the limiter).</summary>
     public const string EngineLoop = "EngineLoop";
     public const string MenuMusic = "MenuMusic";
     public const string GameplayMusic = "GameplayMusic";

@@ -16,18 +16,19 @@ internal static class LoopClips
         var noise = new Noise(71);
         var lp = new StateVariable();
         var noiseLp = new OnePole();
-        // Firing rate 42 Hz; partials in whole hertz so one second holds whole cycles of each.
-        (double hz, float amp)[] partials = [(21, 0.35f), (42, 1f), (43, 0.35f), (84, 0.45f), (85, 0.2f), (126, 0.25f), (168, 0.12f), (211, 0.08f)];
+        // Firing rate 80 Hz at pitch 1 (about mid revs; idle sits near pitch 0.55), partials in whole
+        // hertz so one second holds whole cycles of each.
+        (double hz, float amp)[] partials = [(40, 0.4f), (80, 1f), (81, 0.35f), (160, 0.5f), (161, 0.2f), (240, 0.3f), (320, 0.15f), (400, 0.08f)];
         for (int i = 0; i < x.Length; i++)
         {
             double t = i / (double)Synth.Rate;
             float tone = 0;
             foreach (var (hz, amp) in partials) tone += amp * Synth.BlepSaw(hz * t, hz);
-            // Each firing: a sharp puff of noise.
-            double fire = 42 * t;
+            // Each firing: a sharp puff of noise, which keeps the engine audible on small speakers.
+            double fire = 80 * t;
             float puff = (float)Math.Pow(Math.Max(0, Math.Sin(fire * 2 * Math.PI)), 6);
-            float n = noiseLp.LowPass(noise.Next(), 1400f) * (0.25f + 1.2f * puff);
-            lp.Process(tone * (0.75f + 0.25f * puff) + n, 900f, 0.8f);
+            float n = noiseLp.LowPass(noise.Next(), 2200f) * (0.25f + 1.2f * puff);
+            lp.Process(tone * (0.75f + 0.25f * puff) + n, 1500f, 0.8f);
             x[i] = lp.Low;
         }
         return Synth.Normalize(Synth.CloseLoop(x, tail), 0.75f);
