@@ -161,4 +161,63 @@ public class RigidbodyTests
         Steps(engine, 10);
         Assert.Equal(y, falling.Transform.Position.Y);
     }
+
+    [Fact]
+    public void Two_dynamic_boxes_stack_and_rest_on_each_other()
+    {
+        using var engine = new Engine();
+        Terrain(engine, (x, z) => 0f);
+        var lower = DynamicBox(engine, new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 1f, 1.2f), mass: 10f);
+        var upper = DynamicBox(engine, new Vector3(0.1f, 2f, 0f), new Vector3(0.8f, 0.6f, 0.8f), mass: 5f);
+
+        Steps(engine, 250);
+
+        Assert.InRange(lower.Transform.Position.Y, 0.47f, 0.52f);
+        Assert.InRange(upper.Transform.Position.Y, 1.26f, 1.33f);
+        Assert.True(upper.Velocity.Length() < 0.05f && lower.Velocity.Length() < 0.05f);
+    }
+
+    [Theory]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    public void Round_bodies_rest_on_the_terrain_at_their_radius(string shape)
+    {
+        using var engine = new Engine();
+        Terrain(engine, (x, z) => 1f);
+        var o = engine.CreateObject("Barrel");
+        o.Transform.Position = new Vector3(0f, 4f, 0f);
+        if (shape == "sphere") o.AddComponent<SphereCollider>(s => s.Radius = 0.5f);
+        else
+        {
+            o.Transform.EulerAngles = new Vector3(0f, 0f, 90f); // lying down
+            o.AddComponent<CapsuleCollider>(c => { c.Radius = 0.5f; c.Height = 2f; });
+        }
+        var body = o.AddComponent<Rigidbody>();
+
+        Steps(engine, 200);
+
+        Assert.InRange(o.Transform.Position.Y, 1.47f, 1.52f);
+        Assert.True(body.Velocity.Length() < 0.05f);
+    }
+
+    [Theory]
+    [InlineData(20f, false)]
+    [InlineData(40f, true)]
+    public void A_box_on_a_ramp_holds_below_the_friction_angle_and_slides_above_it(float degrees, bool slides)
+    {
+        using var engine = new Engine();
+        float a = degrees * MathF.PI / 180f;
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, a);
+        StaticBox(engine, "Ramp", Vector3.Zero, new Vector3(6f, 1f, 40f), tilt);
+        var up = Vector3.Transform(Vector3.UnitY, tilt);
+        var body = DynamicBox(engine, up * 0.76f, new Vector3(1f, 0.5f, 1f));
+        body.Transform.Rotation = tilt;
+
+        Steps(engine, 100);
+
+        float moved = Vector3.Distance(up * 0.76f, body.Transform.Position);
+        // μ = 0.6 holds up to about 31°.
+        if (slides) Assert.True(moved > 3f, $"moved only {moved}");
+        else Assert.True(moved < 0.1f, $"crept {moved}");
+    }
 }
