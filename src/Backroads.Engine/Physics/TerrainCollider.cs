@@ -29,6 +29,29 @@ public sealed class TerrainCollider : Collider
     /// <summary>Local (x, z) of the field's lowest corner; by default the field is centred on its object.</summary>
     public Vector2 Corner { get => _corner ?? -_size * 0.5f; set { _corner = value; Invalidate(); } }
 
+    /// <summary>How heights between samples are found.</summary>
+    public TerrainInterpolation Interpolation { get; set; }
+
+    /// <summary>Cells along each side; when above 0 it sets the sample spacing instead of <see cref="CellSize"/>.</summary>
+    public int Resolution { get => _resolution; set { _resolution = Math.Max(0, value); Invalidate(); } }
+    private int _resolution;
+
+    /// <summary>
+    /// Lays the field exactly over a terrain mesh built from the same height function with
+    /// <paramref name="size"/>, <paramref name="resolution"/> cells a side and <paramref name="center"/>,
+    /// faceted or smooth, so wheels and feet stand on the ground the player sees. The height function is
+    /// in world coordinates, so keep this object at the origin.
+    /// </summary>
+    public void FitMesh(Func<float, float, float> height, Vector2 size, int resolution, Vector2 center = default, bool flat = true)
+    {
+        _heightFunction = height;
+        _size = size;
+        _corner = center - size * 0.5f;
+        _resolution = Math.Max(1, resolution);
+        Interpolation = flat ? TerrainInterpolation.Facets : TerrainInterpolation.Triangles;
+        Invalidate();
+    }
+
     /// <summary>Spacing of samples taken from <see cref="HeightFunction"/>.</summary>
     public float CellSize { get => _cellSize; set { _cellSize = MathF.Max(0.05f, value); Invalidate(); } }
 
@@ -68,8 +91,8 @@ public sealed class TerrainCollider : Collider
         }
         else
         {
-            _nx = Math.Max(2, (int)MathF.Ceiling(_size.X / _cellSize) + 1);
-            _nz = Math.Max(2, (int)MathF.Ceiling(_size.Y / _cellSize) + 1);
+            _nx = _resolution > 0 ? _resolution + 1 : Math.Max(2, (int)MathF.Ceiling(_size.X / _cellSize) + 1);
+            _nz = _resolution > 0 ? _resolution + 1 : Math.Max(2, (int)MathF.Ceiling(_size.Y / _cellSize) + 1);
             if (_heights.Length != _nx * _nz || ReferenceEquals(_heights, _grid)) _heights = new float[_nx * _nz];
             float sx = _size.X / (_nx - 1), sz = _size.Y / (_nz - 1);
             for (int j = 0; j < _nz; j++)
@@ -115,11 +138,31 @@ public sealed class TerrainCollider : Collider
         float fx = gx - i, fz = gz - j;
         int k = j * _nx + i;
         float h00 = _heights[k], h10 = _heights[k + 1], h01 = _heights[k + _nx], h11 = _heights[k + _nx + 1];
-        float h0 = h00 + (h10 - h00) * fx, h1 = h01 + (h11 - h01) * fx;
-        height = _origin.Y + h0 + (h1 - h0) * fz;
-        float dhdx = ((h10 - h00) + ((h11 - h01) - (h10 - h00)) * fz) / _cellX;
-        float dhdz = (h1 - h0) / _cellZ;
-        normal = Vector3.Normalize(new Vector3(-dhdx, 1f, -dhdz));
+        float h, gx2, gz2;
+        bool mainDiagonal = Interpolation == TerrainInterpolation.Triangles ||
+                            (Interpolation == TerrainInterpolation.Facets && ((i + j) & 1) == 0);
+        if (Interpolation == TerrainInterpolation.Bilinear)
+        {
+            float h0 = h00 + (h10 - h00) * fx, h1 = h01 + (h11 - h01) * fx;
+            h = h0 + (h1 - h0) * fz;
+            gx2 = (h10 - h00) + ((h11 - h01) - (h10 - h00)) * fz;
+            gz2 = h1 - h0;
+        }
+        else if (mainDiagonal)
+        {
+            // Split along (0,0)-(1,1).
+            if (fx >= fz) { gx2 = h10 - h00; gz2 = h11 - h10; }
+            else { gx2 = h11 - h01; gz2 = h01 - h00; }
+            h = h00 + gx2 * fx + gz2 * fz;
+        }
+        else
+        {
+            // Split along (1,0)-(0,1).
+            if (fx + fz <= 1f) { gx2 = h10 - h00; gz2 = h01 - h00; h = h00 + gx2 * fx + gz2 * fz; }
+            else { gx2 = h11 - h01; gz2 = h11 - h10; h = h11 - gx2 * (1f - fx) - gz2 * (1f - fz); }
+        }
+        height = _origin.Y + h;
+        normal = Vector3.Normalize(new Vector3(-gx2 / _cellX, 1f, -gz2 / _cellZ));
         return true;
     }
 
