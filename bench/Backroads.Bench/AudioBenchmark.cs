@@ -13,20 +13,21 @@ public sealed class AudioBenchmark : IBenchmark
 
     public void Run(string[] args)
     {
+        // First, as the game does when a sound device opens: every clip at once, in parallel.
+        var wall = Stopwatch.StartNew();
         var lib = new AudioClipLibrary();
+        lib.PreloadAll();
+        Console.WriteLine($"audio-preload-wall: {wall.Elapsed.TotalMilliseconds:0.0} ms");
         double total = 0;
         foreach (var name in ClipNames.All)
         {
             var sw = Stopwatch.StartNew();
-            lib.Get(name);
+            AudioClipLibrary.Synthesize(name);
             double ms = sw.Elapsed.TotalMilliseconds;
             total += ms;
             Console.WriteLine($"audio-synth-{name}: {ms:0.0} ms");
         }
         Console.WriteLine($"audio-synth-total: {total:0.0} ms");
-        var wall = Stopwatch.StartNew();
-        new AudioClipLibrary().PreloadAll();
-        Console.WriteLine($"audio-preload-wall: {wall.Elapsed.TotalMilliseconds:0.0} ms");
 
         using var engine = new Engine();
         var music = engine.Audio.Mixer.Group(AudioMixer.MusicGroup);

@@ -2,8 +2,9 @@ namespace Backroads.Core;
 
 /// <summary>
 /// The game's sounds, made in code and looked up by name (<see cref="ClipNames"/>). Each clip is
-/// synthesised the first time it is asked for (all of them at once when a sound device opens), then
-/// kept; games may add their own clips beside them.
+/// synthesised the first time any library in the process asks for it (all of them at once when a
+/// sound device opens) and then shared: clips never change, and every engine would make the same
+/// samples. Games may add their own clips to one library beside them.
 /// </summary>
 public sealed class AudioClipLibrary
 {
@@ -26,6 +27,16 @@ public sealed class AudioClipLibrary
         [ClipNames.AlarmBeep] = EffectClips.AlarmBeep,
         [ClipNames.Pickup] = EffectClips.Pickup,
     };
+
+    private static readonly Dictionary<string, Lazy<AudioClip>> Made = MakeAll();
+
+    private static Dictionary<string, Lazy<AudioClip>> MakeAll()
+    {
+        var d = new Dictionary<string, Lazy<AudioClip>>(StringComparer.Ordinal);
+        foreach (var (name, make) in Makers)
+            d[name] = new Lazy<AudioClip>(() => new AudioClip(name, make(), Synth.Rate), LazyThreadSafetyMode.ExecutionAndPublication);
+        return d;
+    }
 
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly object _gate = new();
@@ -58,15 +69,13 @@ public sealed class AudioClipLibrary
     {
         lock (_gate)
             if (_clips.TryGetValue(name, out clip!)) return true;
-        if (!Makers.TryGetValue(name, out var make)) { clip = null!; return false; }
-        // Made outside the lock so several clips can be made at once; the first one stored wins.
-        var made = new AudioClip(name, make(), Synth.Rate);
-        lock (_gate)
-        {
-            if (!_clips.TryGetValue(name, out clip!)) _clips[name] = clip = made;
-        }
+        if (!Made.TryGetValue(name, out var lazy)) { clip = null!; return false; }
+        clip = lazy.Value;
         return true;
     }
+
+    /// <summary>Makes a synthesised clip afresh, bypassing the shared copies (for measuring).</summary>
+    internal static AudioClip Synthesize(string name) => new(name, Makers[name](), Synth.Rate);
 
     /// <summary>Adds or replaces a clip under its own name.</summary>
     public void Add(AudioClip clip)
