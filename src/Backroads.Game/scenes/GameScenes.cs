@@ -1,4 +1,5 @@
 using Backroads.Core;
+using Backroads.Game.Scenes;
 
 namespace Backroads.Game;
 
@@ -9,16 +10,12 @@ public static class GameScenes
 
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(FirstScene, SplashPlaceholder);
+        engine.Scenes.Register(FirstScene, SplashPlaceholderScene.Build);
+        engine.Scenes.Register(MainMenuPlaceholderScene.Name, MainMenuPlaceholderScene.Build);
+        engine.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
         engine.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         engine.Scenes.Register(ShowcaseUi.SceneName, ShowcaseUi.BuildScene);
         engine.Scenes.Register(TestTrackScene.Name, TestTrackScene.Build);
         engine.Scenes.Register(TestTrackScene.DemoName, TestTrackScene.BuildDemo);
-    }
-
-    /// <summary>Stands in for the splash until the front end has one.</summary>
-    private static void SplashPlaceholder(Engine engine)
-    {
-        engine.CreateObject("Splash");
     }
 }

@@ -1,0 +1,38 @@
+using Backroads.Core;
+
+namespace Backroads.Game.Scenes;
+
+/// <summary>The gameplay scene's sound sources, each with its synthesised clip and mixer group.</summary>
+public sealed record GamePlayAudio(AudioSource Music, AudioSource Button, AudioSource Fireworks, AudioSource Win,
+    AudioSource Fail, AudioSource MudHit, AudioSource Rain, AudioSource Letter)
+{
+    public static GamePlayAudio Build(Engine engine)
+    {
+        var root = engine.CreateObject("Audio");
+        var mixer = engine.Audio.Mixer;
+        var music = mixer.FindGroup(AudioMixer.MusicGroup);
+        var effects = mixer.FindGroup(AudioMixer.EffectsGroup);
+
+        AudioSource Source(string name, string clip, bool loop, float volume, AudioMixerGroup? group)
+        {
+            var o = engine.CreateObject(name, root);
+            return o.AddComponent<AudioSource>(s =>
+            {
+                s.Clip = engine.Audio.Clips.Get(clip);
+                s.Loop = loop;
+                s.Volume = volume;
+                s.OutputGroup = group;
+            });
+        }
+
+        return new GamePlayAudio(
+            Music: Source("BgmSFX", ClipNames.GameplayMusic, true, 0.55f, music),
+            Button: Source("BtnSFX", ClipNames.ButtonClick, false, 0.9f, effects),
+            Fireworks: Source("LevelWinFireWorks", ClipNames.Fireworks, true, 0.7f, effects),
+            Win: Source("LevelWinSFx", ClipNames.WinJingle, false, 0.9f, effects),
+            Fail: Source("LevelFail", ClipNames.FailJingle, false, 0.9f, effects),
+            MudHit: Source("MudHit", ClipNames.Splash, false, 0.8f, effects),
+            Rain: Source("Rain", ClipNames.RainLoop, true, 0.6f, effects),
+            Letter: Source("TypeSound", ClipNames.LetterClick, false, 0.5f, effects));
+    }
+}

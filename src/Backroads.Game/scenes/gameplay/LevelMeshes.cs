@@ -1,0 +1,147 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Backroads.Core;
+using Backroads.Game.Content;
+
+namespace Backroads.Game.Scenes;
+
+/// <summary>
+/// The drawn geometry of one level: the terrain, the road, the lakes and all the scenery merged into
+/// a few big meshes. Built once per process (on worker threads, the first time the gameplay scene is
+/// built) and reused by every later load, which is what keeps a level change quick.
+/// </summary>
+public sealed class LevelMeshes
+{
+    private static readonly ConcurrentDictionary<LevelDesign, Lazy<LevelMeshes>> Cache = new(ReferenceEqualityComparer.Instance);
+
+    public required LevelGround Ground { get; init; }
+    public required WeatherLook Look { get; init; }
+    public required Mesh Terrain { get; init; }
+    public required Mesh Road { get; init; }
+    public required IReadOnlyList<Mesh> Scenery { get; init; }
+    /// <summary>One surface per lake, in the order of the ground's zones (null for a drop).</summary>
+    public required IReadOnlyList<Mesh?> Water { get; init; }
+
+    public static LevelMeshes For(LevelDesign design) =>
+        Cache.GetOrAdd(design, d => new Lazy<LevelMeshes>(() => Build(GroundCache.For(d)))).Value;
+
+    public static void Warm(LevelCatalogue catalogue) => Parallel.ForEach(catalogue.Levels, d => For(d));
+
+    private static LevelMeshes Build(LevelGround g)
+    {
+        var look = WeatherLook.For(g.Design.Weather);
+        var noise = new ValueNoise(g.Design.Terrain.Seed + 77);
+        var near = new RouteIndex(g.Route, g.RoadWidth * 0.5f + 6f);
+        float relief = MathF.Max(g.Design.Terrain.Relief, 1f);
+        float roadHalf = g.RoadWidth * 0.5f;
+
+        Color GroundColour(Vector3 p, Vector3 n)
+        {
+            float t = Math.Clamp(p.Y / (relief + GroundBuilder.EdgeRiseHeight * 0.5f), 0f, 1f);
+            var c = Color.Lerp(look.GroundLow, look.GroundHigh, t);
+            float steep = 1f - n.Y;
+            c = Color.Lerp(c, look.Slope, Math.Clamp((steep - 0.12f) * 3f, 0f, 1f));
+            if (near.TryNearest(p.X, p.Z, out float d, out _))
+                c = Color.Lerp(look.RoadEdge, c, GroundBuilder.SmoothStep(roadHalf - 0.5f, roadHalf + 5f, d));
+            // a little noise keeps big surfaces from looking flat
+            float k = 1f + 0.08f * noise.Sample(p.X * 0.21f, p.Z * 0.21f) + 0.04f * noise.Sample(p.X * 0.9f, p.Z * 0.9f);
+            return new Color(c.R * k, c.G * k, c.B * k);
+        }
+
+        var grid = g.Heights;
+        var terrain = MeshBuilder.Terrain(grid.Sample, new Vector2(grid.Size, grid.Size), grid.Cells, GroundColour, flat: false);
+
+        var roadPts = new List<Vector3>(g.Route.Count);
+        foreach (var p in g.Route.Points) roadPts.Add(p);
+        var road = MeshBuilder.Recolor(MeshBuilder.RoadStrip(roadPts, g.RoadWidth - 1f, look.Road, lift: 0.1f), (p, _, c) =>
+        {
+            float k = 1f + 0.1f * noise.Sample(p.X * 0.5f, p.Z * 0.5f);
+            return new Color(c.R * k, c.G * k, c.B * k);
+        });
+
+        var water = new List<Mesh?>();
+        foreach (var z in g.Zones) water.Add(z.Kind == FailZoneKind.Water ? WaterSurface(z, look) : null);
+
+        return new LevelMeshes
+        {
+            Ground = g, Look = look, Terrain = terrain, Road = road, Water = water,
+            Scenery = MeshBuilder.Merge(SceneryInstances(g, look), name: $"scenery{g.Design.Number}"),
+        };
+    }
+
+    private static Mesh WaterSurface(FailZoneShape z, WeatherLook look)
+    {
+        const int segments = 40;
+        var pos = new Vector3[segments + 1];
+        var nor = new Vector3[segments + 1];
+        var col = new Color[segments + 1];
+        var idx = new int[segments * 3];
+        var r = z.Size * 0.5f * 1.2f;
+        pos[0] = new Vector3(z.Centre.X, z.SurfaceY, z.Centre.Y);
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i * MathF.Tau / segments;
+            pos[i + 1] = new Vector3(z.Centre.X + MathF.Cos(a) * r.X, z.SurfaceY, z.Centre.Y + MathF.Sin(a) * r.Y);
+        }
+        for (int i = 0; i <= segments; i++) { nor[i] = Vector3.UnitY; col[i] = look.Water.WithAlpha(1f); }
+        for (int i = 0; i < segments; i++)
+        {
+            // counter-clockwise seen from above
+            idx[i * 3] = 0;
+            idx[i * 3 + 1] = 1 + (i + 1) % segments;
+            idx[i * 3 + 2] = 1 + i;
+        }
+        return new Mesh(pos, idx, nor, col, name: "water");
+    }
+
+    private static readonly Mesh Trunk = MeshBuilder.Cylinder(0.25f, 2.2f, 6);
+    private static readonly Mesh Canopy = MeshBuilder.Sphere(1.6f, 7, 5);
+    private static readonly Mesh PineCone = MeshBuilder.Cone(1.5f, 3.2f, 7);
+    private static readonly Mesh Boulder = MeshBuilder.Sphere(1f, 6, 4);
+    private static readonly Mesh Pole = MeshBuilder.Box(0.18f, 1.6f, 0.18f);
+
+    private static List<MeshInstance> SceneryInstances(LevelGround g, WeatherLook look)
+    {
+        var list = new List<MeshInstance>(g.Props.Count * 3 + 200);
+        foreach (var p in g.Props)
+        {
+            var place = Matrix4x4.CreateRotationY(p.Yaw) * Matrix4x4.CreateTranslation(p.Position);
+            var s = p.Scale;
+            switch (p.Kind)
+            {
+                case PropKind.Tree:
+                    list.Add(new MeshInstance(Trunk, Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(0, 1.1f * s, 0) * place, look.Trunk));
+                    list.Add(new MeshInstance(Canopy, Matrix4x4.CreateScale(s, s * 1.1f, s) * Matrix4x4.CreateTranslation(0, 3.2f * s, 0) * place, look.Foliage));
+                    break;
+                case PropKind.Pine:
+                    list.Add(new MeshInstance(Trunk, Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(0, 1.1f * s, 0) * place, look.Trunk));
+                    list.Add(new MeshInstance(PineCone, Matrix4x4.CreateScale(s * 1.1f) * Matrix4x4.CreateTranslation(0, 1.8f * s, 0) * place, look.Foliage));
+                    list.Add(new MeshInstance(PineCone, Matrix4x4.CreateScale(s * 0.8f) * Matrix4x4.CreateTranslation(0, 3.4f * s, 0) * place,
+                        g.Design.Weather == Weather.Snow ? look.FoliageDark : look.Foliage));
+                    break;
+                case PropKind.Rock:
+                    list.Add(new MeshInstance(Boulder, Matrix4x4.CreateScale(1.3f * s, 0.8f * s, 1.1f * s) * Matrix4x4.CreateTranslation(0, 0.3f * s, 0) * place, look.Rock));
+                    break;
+                case PropKind.Bush:
+                    list.Add(new MeshInstance(Canopy, Matrix4x4.CreateScale(0.6f * s, 0.45f * s, 0.6f * s) * Matrix4x4.CreateTranslation(0, 0.5f * s, 0) * place, look.FoliageDark));
+                    break;
+            }
+        }
+        // marker poles every 24 m on both edges: orange on snow, where the road is hard to see, white elsewhere
+        var poleColour = g.Design.Weather == Weather.Snow ? Color.FromHex("#FF7A1A") : Color.FromHex("#E8E4DA");
+        float half = g.RoadWidth * 0.5f + 0.8f;
+        for (float s = 12f; s < g.Route.Length - 10f; s += 24f)
+        {
+            var p = g.Route.PointAt(s);
+            var d = g.Route.DirectionAt(s);
+            var side = new Vector3(-d.Z, 0, d.X);
+            foreach (float k in new[] { -1f, 1f })
+            {
+                var q = p + side * half * k;
+                q.Y = g.Heights.Sample(q.X, q.Z) + 0.8f;
+                list.Add(new MeshInstance(Pole, Matrix4x4.CreateTranslation(q), poleColour));
+            }
+        }
+        return list;
+    }
+}
