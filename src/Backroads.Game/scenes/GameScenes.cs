@@ -17,5 +17,6 @@ public static class GameScenes
         engine.Scenes.Register(ShowcaseUi.SceneName, ShowcaseUi.BuildScene);
         engine.Scenes.Register(TestTrackScene.Name, TestTrackScene.Build);
         engine.Scenes.Register(TestTrackScene.DemoName, TestTrackScene.BuildDemo);
+        DriveStep.Register(engine.ScenarioSteps);
     }
 }

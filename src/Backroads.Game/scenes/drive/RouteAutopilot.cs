@@ -23,6 +23,8 @@ public sealed class RouteAutopilot : Component
     public RoutePath? Route;
     /// <summary>Sideways grip the planner counts on, in m/s²; lower it on snow and mud.</summary>
     public float LateralGrip = 3.2f;
+    /// <summary>Sideways distance beyond which the vehicle counts as off the road.</summary>
+    public float OffRoad = 4f;
     /// <summary>What the player would press to put the vehicle back on its wheels.</summary>
     public Action? Reset;
 
@@ -42,6 +44,7 @@ public sealed class RouteAutopilot : Component
             MaxSteerAngle = k.MaxSteerDegrees * MathF.PI / 180f,
             MaxSpeed = MathF.Min(k.TopSpeed * 0.75f, 17f),
             LateralGrip = LateralGrip,
+            OffRoadDistance = OffRoad + 2f,
         };
         var (along, _) = Route.Nearest(Vehicle.Transform.Position);
         _pilot.Reset(along);

@@ -27,6 +27,13 @@ public sealed class LevelMeshes
 
     public static void Warm(LevelCatalogue catalogue) => Parallel.ForEach(catalogue.Levels, d => For(d));
 
+    /// <summary>Forgets every built level, so the next load builds from scratch (for measuring a cold start).</summary>
+    public static void ClearCaches()
+    {
+        Cache.Clear();
+        GroundCache.Clear();
+    }
+
     private static LevelMeshes Build(LevelGround g)
     {
         var look = WeatherLook.For(g.Design.Weather);

@@ -16,7 +16,7 @@ public static class MainMenuPlaceholderScene
     public static void Build(Engine engine)
     {
         engine.Clock.TimeScale = 1f;
-        engine.CreateObject("Main Camera").AddComponent<Camera>(c => { c.Clear = CameraClear.Color; c.BackgroundColor = Color.FromHex("#1A2430"); });
+        engine.CreateObject("Main Camera").AddComponent<Camera>(c => { c.Clear = CameraClear.SolidColor; c.BackgroundColor = Color.FromHex("#1A2430"); });
         var store = engine.Store;
         LevelProgress.UnlockFirstLevel(store);
         var canvas = UiKit.Canvas(engine, "MainMenu", 0);

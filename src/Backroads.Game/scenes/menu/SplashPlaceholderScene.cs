@@ -10,7 +10,7 @@ public static class SplashPlaceholderScene
 
     public static void Build(Engine engine)
     {
-        engine.CreateObject("Main Camera").AddComponent<Camera>(c => { c.Clear = CameraClear.Color; c.BackgroundColor = Color.FromHex("#10161E"); });
+        engine.CreateObject("Main Camera").AddComponent<Camera>(c => { c.Clear = CameraClear.SolidColor; c.BackgroundColor = Color.FromHex("#10161E"); });
         var canvas = UiKit.Canvas(engine, "Splash", 0);
         UiKit.Label(canvas, "Title", "BACKROADS", UiKit.Centre, new Vector2(0, 30), new Vector2(800, 100), 72f, FontStyle.Bold, colour: UiKit.Accent);
         UiKit.Label(canvas, "Loading", "LOADING\nPLEASE WAIT...", UiKit.Centre, new Vector2(0, -70), new Vector2(600, 80), UiKit.BodySize, colour: UiKit.MutedText);

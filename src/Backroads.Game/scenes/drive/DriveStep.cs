@@ -1,0 +1,79 @@
+using System.Globalization;
+using Backroads.Core;
+using Backroads.Game.Content;
+using Backroads.Vehicles;
+
+namespace Backroads.Game.Scenes;
+
+/// <summary>
+/// The scenario step "drive [SECONDS]": drives the vehicle in play along the active level's route
+/// with the autopilot until the level is completed. It fails when the level fails, or when the
+/// vehicle has not arrived within SECONDS of game time (by default the level's time plus a minute).
+/// </summary>
+public static class DriveStep
+{
+    public const string Name = "drive";
+
+    public static void Register(ScenarioStepRegistry steps) =>
+        steps.Register(Name, Run, Validate, "drive [SECONDS]");
+
+    private static string? Validate(IReadOnlyList<string> a)
+    {
+        if (a.Count == 0) return null;
+        if (a.Count > 1) return $"expects at most 1 argument, got {a.Count}";
+        return float.TryParse(a[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && float.IsFinite(s)
+            ? null : $"\"{a[0]}\" is not a number of seconds";
+    }
+
+    private static IEnumerable<int> Run(ScenarioContext c, IReadOnlyList<string> a)
+    {
+        var engine = c.Engine;
+        // the level controller sets the level up before its first frame
+        for (int i = 0; i < 10 && (gameManager.Live?.SelectedPlayer is null || LevelInfo.Active(engine) is null); i++) yield return 1;
+        var gm = gameManager.Live;
+        var level = LevelInfo.Active(engine);
+        var vehicle = gm?.SelectedPlayer?.GetComponent<VehicleController>();
+        if (gm is null || level?.Ground is null || vehicle is null)
+        {
+            c.Fail("drive: no level is being played");
+            yield break;
+        }
+        float limit = a.Count == 1 ? float.Parse(a[0], CultureInfo.InvariantCulture) : level.Ground.Design.Time + 60f;
+        var pilot = Attach(gm, vehicle, level.Ground);
+        c.Log($"driving level {level.Ground.Design.Number} with the {vehicle.Kind.Name}");
+        float start = engine.Clock.Time;
+        try
+        {
+            while (!gm.LevelCompleted)
+            {
+                if (!gm.IsAlive) { c.Fail("drive: the level ended before the vehicle arrived"); yield break; }
+                if (gm.isGameOver) { c.Fail($"drive: the level failed {engine.Clock.Time - start:0.0} s in, {pilot.Pilot?.Progress ?? 0:0} m along the route"); yield break; }
+                if (engine.Clock.Time - start > limit) { c.Fail($"drive: not at the finish after {limit:0} s ({pilot.Pilot?.Progress ?? 0:0} of {level.Ground.Route.Length:0} m)"); yield break; }
+                yield return 1;
+            }
+            c.Log($"arrived with {gm.gameTime:0.0} s left after {pilot.Resets} resets");
+        }
+        finally
+        {
+            if (pilot.IsAlive)
+            {
+                pilot.Release();
+                engine.Destroy(pilot);
+            }
+        }
+    }
+
+    /// <summary>Puts an autopilot on the vehicle in play, pressing the HUD's reset button when it needs a reset.</summary>
+    public static RouteAutopilot Attach(gameManager gm, VehicleController vehicle, LevelGround ground)
+    {
+        var surface = ground.Design.Weather;
+        return vehicle.SceneObject.AddComponent<RouteAutopilot>(p =>
+        {
+            p.Vehicle = vehicle;
+            p.Route = ground.Route;
+            p.OffRoad = ground.RoadWidth * 0.5f;
+            p.LateralGrip = surface switch { Weather.Snow => 2.0f, Weather.Mud => 2.2f, Weather.Rain => 2.8f, _ => 3.2f };
+            p.Reset = gm.ResetPlayerCar;
+        });
+    }
+}

@@ -1,0 +1,156 @@
+using Backroads.Core;
+using Backroads.Game.Content;
+using Backroads.Game.Scenes;
+using Backroads.Vehicles;
+using Xunit.Abstractions;
+
+namespace Backroads.Game.Tests.Levels;
+
+public class GamePlaySceneTests(ITestOutputHelper output)
+{
+    private static Engine Start(int levelNumber, int vehicle = 0)
+    {
+        var engine = new Engine(new EngineOptions { Headless = true });
+        GameScenes.Register(engine);
+        engine.Store.SetInt("Level_Number", levelNumber);
+        engine.Store.SetInt("EquipedItem", vehicle);
+        engine.Scenes.LoadImmediately(GamePlayScene.Name);
+        engine.Run(1);
+        return engine;
+    }
+
+    private static ScenarioRunner Run(Engine engine, string script)
+    {
+        var runner = ScenarioRunner.FromText(engine, script);
+        runner.RunHeadless(60 * 60 * 10);
+        return runner;
+    }
+
+    [Fact]
+    public void The_scene_holds_every_level_start_vehicle_and_dialog_under_its_automation_names()
+    {
+        using var engine = Start(3);
+        var levels = engine.Find("LevelParent", includeInactive: true)!;
+        Assert.Equal(Enumerable.Range(1, 15).Select(n => $"Level{n}"), levels.Children.Select(c => c.Name));
+        Assert.Equal(["Level3"], levels.Children.Where(c => c.ActiveSelf).Select(c => c.Name));
+        Assert.Equal(15, engine.Find("LevelPositionParent", includeInactive: true)!.ChildCount);
+
+        var vehicles = engine.Find("Player", includeInactive: true)!.Children;
+        Assert.Equal(VehicleKinds.All.Select(k => k.Name), vehicles.Select(v => v.Name));
+        Assert.All(vehicles, v =>
+        {
+            Assert.Equal("Player", v.Tag);
+            var check = v.GetComponent<FailCheck>();
+            Assert.NotNull(check?.mud);
+            Assert.NotNull(check?.snow);
+            Assert.NotNull(v.GetComponent<Collider>());
+        });
+        Assert.Equal([true, false, false, false, false, false], vehicles.Select(v => v.ActiveSelf));
+
+        foreach (var path in new[]
+        {
+            "hud/Pause", "hud/Setting", "hud/ResetPlayerCar",
+            "PauseDialog/Resume", "PauseDialog/Retry", "PauseDialog/Menu",
+            "LevelCompleteDialog/Next", "LevelCompleteDialog/Retry", "LevelCompleteDialog/Menu", "LevelCompleteDialog/GoingToGarag",
+            "FinalLevelDialog/Retry", "FinalLevelDialog/Menu",
+            "LevelFailedDialog/Retry", "LevelFailedDialog/Menu", "LevelFailedDialog/GoingToGarag",
+            "SettingsDialog/Oka_Settings", "SettingsDialog/Steer", "SettingsDialog/Tilt", "SettingsDialog/ControlBtn",
+        })
+        {
+            var button = engine.FindByPath(path)?.GetComponent<Button>();
+            Assert.True(button is { Click.ListenerCount: > 0 }, $"{path} is missing or does nothing");
+        }
+        Assert.True(engine.FindByPath("SettingsDialog/MusicToggle")?.GetComponent<Toggle>() is { ValueChanged.ListenerCount: > 0 });
+        foreach (var name in new[] { "TimeUi", "timeAlarm", "VehicleHud", "Loading", "Fading", "gamePlayTime", "TotalCoinsTxt", "GetCoinsTxt" })
+            Assert.NotNull(engine.Find(name, includeInactive: true));
+    }
+
+    [Fact]
+    public void The_driving_controls_appear_seven_seconds_in_after_six_of_cinematic_camera()
+    {
+        using var engine = Start(3);
+        var gm = gameManager.Live!;
+        var camera = gm._camera!;
+        engine.RunFor(0.9f);
+        Assert.False(camera.IsCinematic);
+        engine.RunFor(0.3f);
+        Assert.True(camera.IsCinematic);
+        engine.RunFor(5.6f);
+        Assert.False(gm.hud!.ActiveSelf);
+        Assert.False(gm.VehicleHud!.ActiveSelf);
+        engine.RunFor(0.4f);
+        Assert.True(gm.hud.ActiveSelf);
+        Assert.True(gm.VehicleHud.ActiveSelf);
+        Assert.False(camera.IsCinematic);
+        Assert.Same(gm.SelectedPlayer!.Transform, camera.Target);
+    }
+
+    public static TheoryData<int> LevelNumbers => new(Enumerable.Range(1, LevelCatalogue.LevelCount));
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void The_autopilot_finishes_every_level_with_the_first_vehicle_in_time(int number)
+    {
+        using var engine = Start(number);
+        var runner = Run(engine, "drive\nwait 8\nexpect LevelCompleteDialog active\n".Replace("LevelCompleteDialog", number == 15 ? "FinalLevelDialog" : "LevelCompleteDialog"));
+        var gm = gameManager.Live!;
+        var design = LevelCatalogue.BuiltIn[number];
+        Assert.True(runner.Outcome == ScenarioOutcome.Passed, $"level {number}: {runner.FailureMessage}");
+        Assert.True(gm.LevelCompleted);
+        Assert.False(gm.isGameOver);
+        string left = design.HasCountdown ? $"{gm.gameTime:0.0} s of {design.Time} s left" : "no countdown";
+        output.WriteLine($"level {number} ({design.Weather}): {left}");
+        foreach (var line in engine.Log.Lines) if (line.Text.Contains("arrived with")) output.WriteLine(line.Text);
+    }
+
+    [Fact]
+    public void Driving_into_a_lake_fails_the_level()
+    {
+        using var engine = Start(3);
+        engine.RunFor(7.5f);
+        var gm = gameManager.Live!;
+        var lake = LevelInfo.Active(engine)!.Ground!.Zones.First(z => z.Kind == FailZoneKind.Water);
+        gm.SelectedPlayer!.Transform.Position = lake.FailVolume.Centre;
+        engine.RunFor(0.2f);
+        Assert.True(gm.isGameOver);
+        Assert.True(engine.Find("LevelFailedDialog")!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Pause_and_resume_through_the_hud_hold_the_countdown()
+    {
+        using var engine = Start(3);
+        var gm = gameManager.Live!;
+        var runner = Run(engine, "wait 7.5\nclick hud/Pause\nexpect PauseDialog active\nwait 3\nclick PauseDialog/Resume\nexpect PauseDialog inactive\n");
+        Assert.True(runner.Outcome == ScenarioOutcome.Passed, runner.FailureMessage);
+        float elapsed = LevelCatalogue.BuiltIn[3].Time - gm.gameTime;
+        // 7.5 s and a few frames of clicking; the 3 s paused do not count
+        Assert.InRange(elapsed, 7.5f, 8.0f);
+        Assert.Equal(1f, engine.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void The_first_scene_leads_through_the_menu_to_play()
+    {
+        using var engine = new Engine(new EngineOptions { Headless = true });
+        GameScenes.Register(engine);
+        engine.Scenes.LoadImmediately(GameScenes.FirstScene);
+        var runner = Run(engine, "wait 2.5\nexpect Level1 active\nclick Level1\nframes 2\n");
+        Assert.True(runner.Outcome == ScenarioOutcome.Passed, runner.FailureMessage);
+        Assert.Equal(GamePlayScene.Name, engine.Scenes.ActiveSceneName);
+        Assert.Equal(1, engine.Store.GetInt("Level_Number"));
+        Assert.True(engine.Find("Level1")!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Locked_levels_cannot_be_chosen_in_the_menu()
+    {
+        using var engine = new Engine(new EngineOptions { Headless = true });
+        GameScenes.Register(engine);
+        engine.Store.SetInt("levels_0_4", 1);
+        engine.Scenes.LoadImmediately(MainMenuPlaceholderScene.Name);
+        engine.Run(1);
+        bool Open(int n) => engine.FindByPath($"Levels/Level{n}")!.GetComponent<Button>()!.Interactable;
+        Assert.Equal([true, false, false, false, true, false], new[] { 1, 2, 3, 4, 5, 6 }.Select(Open));
+    }
+}
