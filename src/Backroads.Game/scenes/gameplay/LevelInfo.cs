@@ -36,12 +36,6 @@ public sealed class LevelInfo : Component
         s.AmbientGroundColor = look.AmbientGround;
     }
 
-    protected override void OnDisabled()
-    {
-        var package = VehiclePackage.For(Engine);
-        if (ReferenceEquals(package.Ground, Probe)) package.Ground = null;
-    }
-
     /// <summary>The level now switched on, if any.</summary>
     public static LevelInfo? Active(Engine engine) => engine.FindComponent<LevelInfo>();
 }

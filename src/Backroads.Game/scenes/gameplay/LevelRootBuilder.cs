@@ -2,8 +2,6 @@ using System.Numerics;
 using Backroads.Core;
 using Backroads.Game.Content;
 using Backroads.Vehicles;
-using VehicleSurface = Backroads.Vehicles.SurfaceKind;
-using ColliderSurface = Backroads.Core.SurfaceKind;
 
 namespace Backroads.Game.Scenes;
 
@@ -33,7 +31,7 @@ public static class LevelRootBuilder
         {
             c.Size = new Vector2(g.Heights.Size, g.Heights.Size);
             c.SetHeights(g.Heights.Heights, g.Heights.Cells + 1, g.Heights.Cells + 1);
-            c.Surface = design.Weather switch { Weather.Mud => ColliderSurface.Mud, Weather.Snow => ColliderSurface.Snow, _ => ColliderSurface.Grass };
+            c.Surface = design.Weather switch { Weather.Mud => SurfaceKind.Mud, Weather.Snow => SurfaceKind.Snow, _ => SurfaceKind.Grass };
         });
 
         var road = engine.CreateObject("Road", root);
@@ -54,15 +52,15 @@ public static class LevelRootBuilder
     }
 
     /// <summary>Where the vehicle's wheels stand: track or open ground, by weather.</summary>
-    private static Func<float, float, VehicleSurface> SurfaceFor(LevelGround g)
+    private static Func<float, float, SurfaceKind> SurfaceFor(LevelGround g)
     {
         var index = new RouteIndex(g.Route, g.RoadWidth * 0.5f + 1.5f);
         var (road, off) = g.Design.Weather switch
         {
-            Weather.Mud => (VehicleSurface.Mud, VehicleSurface.Mud),
-            Weather.Snow => (VehicleSurface.Snow, VehicleSurface.Snow),
-            Weather.Rain => (VehicleSurface.Dirt, VehicleSurface.Grass),
-            _ => (VehicleSurface.Dirt, VehicleSurface.Grass),
+            Weather.Mud => (SurfaceKind.Mud, SurfaceKind.Mud),
+            Weather.Snow => (SurfaceKind.Snow, SurfaceKind.Snow),
+            Weather.Rain => (SurfaceKind.Dirt, SurfaceKind.Grass),
+            _ => (SurfaceKind.Dirt, SurfaceKind.Grass),
         };
         return (x, z) => index.TryNearest(x, z, out _, out _) ? road : off;
     }

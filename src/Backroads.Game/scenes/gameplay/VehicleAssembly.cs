@@ -24,6 +24,7 @@ public static class VehicleAssembly
         v.AddComponent<BoxCollider>(c =>
         {
             c.IsMoving = true;
+            c.Layer = PhysicsGround.VehicleLayer;
             c.Center = new Vector3(0, kind.MountHeight + height * 0.5f, 0);
             c.Size = new Vector3(kind.BodySize.X, height, kind.BodySize.Z);
         });
