@@ -27,7 +27,9 @@ public static class GameCommandLine
             headless, frames, dataDir, scene, screenshot, width, height, fullscreen, offline, seed, verbose, scenario, report,
         };
         var parsed = root.Parse(args);
-        var problem = parsed.Errors.Count > 0 ? parsed.Errors[0].Message
+        // An unknown word is an error even beside --help, which would otherwise hide it.
+        var problem = parsed.UnmatchedTokens.Count > 0 ? $"unknown argument '{parsed.UnmatchedTokens[0]}'"
+            : parsed.Errors.Count > 0 ? parsed.Errors[0].Message
             : parsed.GetValue(frames) < 0 ? "--frames must be 0 or more"
             : parsed.GetValue(width) is < 320 or > 16384 ? "--width must be between 320 and 16384"
             : parsed.GetValue(height) is < 200 or > 16384 ? "--height must be between 200 and 16384"
@@ -37,7 +39,8 @@ public static class GameCommandLine
             stderr.WriteLine($"backroads: {problem} (see --help)");
             return ExitCodes.Usage;
         }
-        if (!IsHelpOrVersion(args))
+        // Help and version come with their own action; everything else starts the game.
+        if (parsed.Action is null)
         {
             var settings = new GameSettings
             {
@@ -59,7 +62,4 @@ public static class GameCommandLine
         }
         return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
     }
-
-    private static bool IsHelpOrVersion(string[] args) =>
-        args.Any(a => a is "--help" or "-h" or "-?" or "--version");
 }

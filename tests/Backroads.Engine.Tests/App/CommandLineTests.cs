@@ -22,6 +22,8 @@ public class CommandLineTests
     [InlineData("--height", "999999")]
     [InlineData("--headless", "extra-word")]
     [InlineData("--bogus", "--other-bogus", "--frames", "x")]
+    [InlineData("--bogus", "--help")]
+    [InlineData("stray")]
     public void A_bad_argument_gets_one_clear_line_and_exit_code_2(params string[] args)
     {
         var (code, stdout, stderr) = Run(args);
