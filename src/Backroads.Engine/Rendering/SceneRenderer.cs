@@ -31,10 +31,13 @@ internal sealed unsafe class SceneRenderer(Engine engine)
     private readonly Vector4[] _planes = new Vector4[6];
     private BlendedDraw[] _blended = new BlendedDraw[64];
     private int _blendedCount;
+    private int _pointCount;
     private Vector3 _camPos, _camRight, _camUp;
     private Color _fogColor;
     private FogMode _fogMode;
     private float _fogStart, _fogEnd, _fogDensity;
+    private Texture? _skyTexture;
+    private SkyPainter.Look _skyLook;
 
     public int DrawCalls;
     public int Triangles;
@@ -130,6 +133,7 @@ internal sealed unsafe class SceneRenderer(Engine engine)
             p.Set(p.Loc("fogColor"), _fogColor);
             p.SetVec4Array(p.Loc("pointPos"), _pointPos, 4);
             p.SetVec4Array(p.Loc("pointColor"), _pointColor, 4);
+            p.Set(p.Loc("pointCount"), _pointCount);
             if (k == 1) p.SetMatrix(p.Loc("viewProj"), viewProj);
             p.ForgetMaterial();
         }
@@ -137,15 +141,19 @@ internal sealed unsafe class SceneRenderer(Engine engine)
         var sky = RenderDevice.Sky;
         if (sky.Valid && s.Sky is { } m)
         {
+            var look = SkyPainter.LookOf(m);
+            if (_skyTexture is null || look != _skyLook)
+            {
+                _skyTexture = SkyPainter.Paint(look);
+                _skyLook = look;
+            }
             sky.SetMatrix(sky.Loc("skyViewProj"), skyViewProj);
-            sky.Set(sky.Loc("skyTop"), m.GetColor(Material.SkyTop));
-            sky.Set(sky.Loc("skyHorizon"), m.GetColor(Material.SkyHorizon));
-            sky.Set(sky.Loc("skyGround"), m.GetColor(Material.SkyGround));
             sky.Set(sky.Loc("sunColor"), m.GetColor(Material.SkySunColor) * Math.Min(1f, sunColor.R + 0.2f));
-            sky.Set(sky.Loc("cloudColor"), m.GetColor(Material.SkyCloudColor));
             sky.Set(sky.Loc("sunDir"), sunDir);
-            float rot = m.GetFloat(Material.RotationProperty) % 360f * MathF.PI / 180f;
-            sky.Set(sky.Loc("skyParams"), new Vector4(m.GetFloat(Material.SkyCloudCover), m.HasProperty(Material.SkySunSize) ? m.GetFloat(Material.SkySunSize) : 1f, rot, 0));
+            float turn = m.GetFloat(Material.RotationProperty) / 360f;
+            turn -= MathF.Floor(turn);
+            float size = m.HasProperty(Material.SkySunSize) ? m.GetFloat(Material.SkySunSize) : 1f;
+            sky.Set(sky.Loc("skyParams"), new Vector4(turn, size, 0.5f / SkyPainter.Height, 0));
         }
     }
 
@@ -168,9 +176,11 @@ internal sealed unsafe class SceneRenderer(Engine engine)
                 }
             }
         }
+        _pointCount = 0;
         for (int k = 0; k < 4; k++)
         {
             var l = _points[k];
+            if (l is not null) _pointCount = k + 1;
             var p = l?.Transform.Position ?? Vector3.Zero;
             var c = l is null ? Color.Black : l.Color * l.Intensity;
             _pointPos[k * 4] = p.X; _pointPos[k * 4 + 1] = p.Y; _pointPos[k * 4 + 2] = p.Z; _pointPos[k * 4 + 3] = l?.Range ?? 1f;
@@ -322,6 +332,7 @@ internal sealed unsafe class SceneRenderer(Engine engine)
         var prog = RenderDevice.Sky;
         if (!prog.Valid) return;
         var parts = RenderDevice.PartsOf(RenderDevice.SkyDome);
+        if (_skyTexture is { } tex) prog.RMaterial.Maps[0].Texture = new Texture2D { Id = RenderDevice.TextureOf(tex), Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.DrawMesh(parts[0], prog.RMaterial, Matrix4x4.Identity);

@@ -15,6 +15,7 @@ internal static class ShaderSources
         uniform vec3 ambientGround;
         uniform vec4 pointPos[4];
         uniform vec4 pointColor[4];
+        uniform int pointCount;
         uniform vec4 fogParams;
         uniform float lighting;
         out vec2 fragUv;
@@ -28,7 +29,7 @@ internal static class ShaderSources
             fragColor = vertexColor;
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             light += sunColor * max(dot(n, sunDir), 0.0);
-            for (int i = 0; i < 4; i++)
+            for (int i = 0; i < pointCount; i++)
             {
                 vec3 d = pointPos[i].xyz - wp;
                 float dist = length(d);
@@ -101,11 +102,14 @@ internal static class ShaderSources
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         uniform mat4 skyViewProj;
         out vec3 skyDir;
+        out vec2 skyUv;
         void main()
         {
             skyDir = vertexPosition;
+            skyUv = vertexTexCoord;
             vec4 p = skyViewProj * vec4(vertexPosition, 1.0);
             // Just in front of the far plane: behind everything drawn, drawn only where nothing is.
             gl_Position = vec4(p.xy, p.w * 0.99999, p.w);
@@ -115,43 +119,19 @@ internal static class ShaderSources
     public const string SkyFragment = """
         #version 330
         in vec3 skyDir;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        uniform vec3 skyGround;
+        in vec2 skyUv;
+        uniform sampler2D texture0;
         uniform vec3 sunColor;
-        uniform vec3 cloudColor;
         uniform vec3 sunDir;
-        uniform vec4 skyParams; // cloud cover, sun size, rotation (radians), unused
+        uniform vec4 skyParams; // turn (fraction of a full turn), sun size, texel height, unused
         out vec4 finalColor;
-
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-        float noise(vec2 p)
-        {
-            vec2 i = floor(p);
-            vec2 f = fract(p);
-            f = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), f.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), f.x), f.y);
-        }
-
         void main()
         {
-            vec3 d = normalize(skyDir);
-            float h = d.y;
-            vec3 col = h >= 0.0 ? mix(skyHorizon, skyTop, sqrt(h)) : mix(skyHorizon, skyGround, clamp(-h * 5.0, 0.0, 1.0));
-            float s = max(dot(d, sunDir), 0.0);
+            vec2 uv = vec2(skyUv.x - skyParams.x, clamp(skyUv.y, skyParams.z, 1.0 - skyParams.z));
+            vec3 col = texture(texture0, uv).rgb;
+            float s = max(dot(normalize(skyDir), sunDir), 0.0);
             float disc = smoothstep(1.0 - 0.0009 * skyParams.y, 1.0 - 0.0006 * skyParams.y, s);
             col += sunColor * (disc * 1.5 + pow(s, 12.0) * 0.25);
-            if (h > 0.0 && skyParams.x > 0.0)
-            {
-                float c = cos(skyParams.z), sn = sin(skyParams.z);
-                vec2 uv = d.xz / (h + 0.12);
-                uv = vec2(c * uv.x - sn * uv.y, sn * uv.x + c * uv.y) * 0.9;
-                float n = noise(uv) * 0.55 + noise(uv * 2.3 + 7.1) * 0.3 + noise(uv * 5.7 + 3.3) * 0.15;
-                float edge = 1.0 - skyParams.x;
-                float cloud = smoothstep(edge, edge + 0.25, n) * smoothstep(0.0, 0.2, h);
-                vec3 shade = cloudColor * (0.82 + 0.18 * smoothstep(edge, edge + 0.5, n)) + sunColor * pow(s, 6.0) * 0.2;
-                col = mix(col, shade, cloud * 0.9);
-            }
             finalColor = vec4(col, 1.0);
         }
         """;
