@@ -132,8 +132,34 @@ internal sealed unsafe class LoadedFont : IDisposable
             _advance[g.Value] = adv;
         }
         _missing = _advance.TryGetValue('?', out var q) ? q : font.BaseSize * 0.5f;
+        if (owned) WhiteRect = FindWhite(font.Texture);
         // The built-in font is drawn with a spacing of one tenth of its size between glyphs.
         if (!owned) Spacing = 1f;
+    }
+
+    /// <summary>
+    /// An opaque white patch of the atlas, when it has one: shapes drawn with it share the glyphs'
+    /// texture, so a button and its label go to the GPU in one batch instead of two.
+    /// </summary>
+    public Rectangle? WhiteRect { get; }
+
+    private static Rectangle? FindWhite(Texture2D texture)
+    {
+        var img = Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            int w = img.Width, h = img.Height;
+            if (w < 3 || h < 3) return null;
+            for (int y = h - 3; y < h; y++)
+                for (int x = w - 3; x < w; x++)
+                {
+                    var c = Raylib.GetImageColor(img, x, y);
+                    if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255) return null;
+                }
+            // The middle texel only, so bilinear filtering never samples past the patch.
+            return new Rectangle(w - 2, h - 2, 1, 1);
+        }
+        finally { Raylib.UnloadImage(img); }
     }
 
     /// <summary>Extra advance per glyph at the base size.</summary>

@@ -8,6 +8,7 @@ namespace Backroads.Core;
 internal sealed class UiRenderer : IRenderLayer
 {
     private UiFonts? _fonts;
+    private LoadedFont? _shapesFont;
     private static readonly Color FocusRing = UiTheme.Accent;
 
     public int Order => Graphics.UiOrder;
@@ -21,6 +22,9 @@ internal sealed class UiRenderer : IRenderLayer
         var ui = engine.Ui;
         ui.Build();
         var items = ui.Items;
+        var defaultShapes = Raylib.GetShapesTexture();
+        var defaultShapesRect = Raylib.GetShapesTextureRectangle();
+        _shapesFont = null;
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
@@ -45,6 +49,7 @@ internal sealed class UiRenderer : IRenderLayer
                 Rounded(ring, radius + 4 * it.PixelScale, FocusRing with { A = it.Alpha }, outline: 3 * it.PixelScale);
             }
         }
+        Raylib.SetShapesTexture(defaultShapes, defaultShapesRect);
         // Flush raylib's batch so the frame (and a screenshot taken before the swap) holds the UI.
         Rlgl.DrawRenderBatchActive();
     }
@@ -127,6 +132,12 @@ internal sealed class UiRenderer : IRenderLayer
         layout.Update(t, t.FontSize * scale, t.MinFontSize * scale, r.Width, r.Height, _fonts);
         float size = layout.PixelSize;
         var font = _fonts.Get(t.Style, size);
+        if (!ReferenceEquals(font, _shapesFont) && font.WhiteRect is { } white)
+        {
+            // Shapes after this text use its atlas too, so they join the same batch.
+            _shapesFont = font;
+            Raylib.SetShapesTexture(font.Font.Texture, white);
+        }
         int column = (int)t.Alignment % 3;
         int row = (int)t.Alignment / 3;
         float y = row switch
