@@ -22,6 +22,8 @@ public sealed partial class Animator : Component, ISystemComponent, ICloneHook
     private float _speed = 1f;
     private bool _registered;
     private bool _resetOnEnable;
+    private bool _leaving;
+    private AnimatorState? _playAfterLeaving;
 
     /// <summary>The graph this animator runs; made on first use of the authoring shortcuts below.</summary>
     public AnimatorController Controller
@@ -120,7 +122,7 @@ public sealed partial class Animator : Component, ISystemComponent, ICloneHook
     {
         ArgumentNullException.ThrowIfNull(state);
         ChangeState(state, exitedMachinesOf: null);
-        state.Apply(this, 0f);
+        _current?.Apply(this, 0f);
     }
 
     /// <summary>Moves the animator by <paramref name="seconds"/>: time, then transitions, then the state's animation.</summary>
@@ -196,21 +198,19 @@ public sealed partial class Animator : Component, ISystemComponent, ICloneHook
     /// </summary>
     private void ChangeState(AnimatorState to, AnimatorState? exitedMachinesOf)
     {
+        if (_leaving)
+        {
+            // A behaviour asked for a state while the old one is being left: go there once the
+            // current change is done, instead of leaving the old state a second time.
+            _playAfterLeaving = to;
+            return;
+        }
         var from = _current;
         if (from is not null)
         {
-            var fb = from.Behaviours;
-            for (int i = 0; i < fb.Count; i++) fb[i].OnStateExited(this, from);
-            if (exitedMachinesOf is not null)
-            {
-                // Innermost first, up to the machine that holds both ends.
-                for (var m = from.Machine; m is not null && !m.Contains(to); m = m.Parent)
-                {
-                    for (int i = 0; i < fb.Count; i++) fb[i].OnStateMachineExited(this, m);
-                    var mb = m.Behaviours;
-                    for (int i = 0; i < mb.Count; i++) mb[i].OnStateMachineExited(this, m);
-                }
-            }
+            _leaving = true;
+            try { Leave(from, to, exitedMachinesOf); }
+            finally { _leaving = false; }
         }
         _current = to;
         _stateTime = 0f;
@@ -219,6 +219,25 @@ public sealed partial class Animator : Component, ISystemComponent, ICloneHook
         {
             tb[i].OnStateEntered(this, to);
             if (!ReferenceEquals(_current, to)) return; // a behaviour moved on already
+        }
+        if (_playAfterLeaving is { } next)
+        {
+            _playAfterLeaving = null;
+            ChangeState(next, exitedMachinesOf: null);
+        }
+    }
+
+    private void Leave(AnimatorState from, AnimatorState to, AnimatorState? exitedMachinesOf)
+    {
+        var fb = from.Behaviours;
+        for (int i = 0; i < fb.Count; i++) fb[i].OnStateExited(this, from);
+        if (exitedMachinesOf is null) return;
+        // Innermost first, up to the machine that holds both ends.
+        for (var m = from.Machine; m is not null && !m.Contains(to); m = m.Parent)
+        {
+            for (int i = 0; i < fb.Count; i++) fb[i].OnStateMachineExited(this, m);
+            var mb = m.Behaviours;
+            for (int i = 0; i < mb.Count; i++) mb[i].OnStateMachineExited(this, m);
         }
     }
 

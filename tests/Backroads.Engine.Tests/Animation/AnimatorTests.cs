@@ -25,6 +25,21 @@ public class AnimatorTests
         public override void OnStateMachineExited(Animator animator, AnimatorStateMachine machine) => Moments.Add("leave " + machine.Name);
     }
 
+    /// <summary>Sends the animator elsewhere from inside the moment it leaves or enters a state.</summary>
+    private sealed class Redirect(string target, bool onExit) : StateMachineBehaviour
+    {
+        public int Exits;
+        public override void OnStateExited(Animator animator, AnimatorState state)
+        {
+            Exits++;
+            if (onExit) animator.Play(target);
+        }
+        public override void OnStateEntered(Animator animator, AnimatorState state)
+        {
+            if (!onExit) animator.Play(target);
+        }
+    }
+
     private static (Engine engine, Animator animator, ClearFadeOnExit behaviour) FadeImage()
     {
         var engine = new Engine();
@@ -194,6 +209,23 @@ public class AnimatorTests
         Assert.Equal("Idle", animator.CurrentStateName);
         Assert.Equal(0f, image.Color.A, 1e-4f);
         Assert.Equal(0f, image.Color.R);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_behaviour_that_plays_a_state_from_its_moments_lands_there_once(bool onExit)
+    {
+        var engine = new Engine();
+        var a = engine.CreateObject("o").AddComponent<Animator>();
+        var start = a.AddState("Start", loop: true);
+        var middle = a.AddState("Middle", loop: true);
+        a.AddState("End", loop: true);
+        var redirect = (onExit ? start : middle).AddBehaviour(new Redirect("End", onExit));
+        engine.Run(1);
+        a.Play("Middle");
+        Assert.Equal("End", a.CurrentStateName);
+        Assert.Equal(1, redirect.Exits);
     }
 
     [Fact]
