@@ -40,7 +40,7 @@ public sealed class KeyValueStore
 
     public void SetInt(string key, int value)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        if (!AcceptKey(key)) return;
         _floats.Remove(key);
         if (_ints.TryGetValue(key, out var old) && old == value) return;
         _ints[key] = value;
@@ -49,7 +49,7 @@ public sealed class KeyValueStore
 
     public void SetFloat(string key, float value)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        if (!AcceptKey(key)) return;
         if (!float.IsFinite(value))
         {
             _log.Error($"Store: refused {value} for \"{key}\"; only finite numbers are kept");
@@ -59,6 +59,23 @@ public sealed class KeyValueStore
         if (_floats.TryGetValue(key, out var old) && old.Equals(value)) return;
         _floats[key] = value;
         MarkChanged(key);
+    }
+
+    /// <summary>A key with half a surrogate pair cannot be written to the file and read back as the same key.</summary>
+    private bool AcceptKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        for (int i = 0; i < key.Length; i++)
+        {
+            char c = key[i];
+            if (char.IsHighSurrogate(c) && i + 1 < key.Length && char.IsLowSurrogate(key[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(c))
+            {
+                _log.Error($"Store: refused the key \"{key.Replace(c, '?')}\"; it is not valid text");
+                return false;
+            }
+        }
+        return true;
     }
 
     public void DeleteKey(string key)

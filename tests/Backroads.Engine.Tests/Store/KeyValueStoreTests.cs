@@ -17,6 +17,7 @@ public class KeyValueStoreTests
             first.Store.SetInt("Big", int.MinValue);
             first.Store.SetFloat("Music", 0.35f);
             first.Store.SetFloat("Tiny", float.Epsilon);
+            first.Store.SetInt("odd \"key\" \\ \uD83D\uDE97 \n", 5);
             first.Step(1f / 60f); // the frame that changed it writes it
             Assert.True(File.Exists(dir.File(KeyValueStore.FileName)));
             first.Store.SetInt("Level_Number", 3); // written on shut-down
@@ -28,6 +29,7 @@ public class KeyValueStoreTests
         Assert.Equal(0.35f, second.Store.GetFloat("Music"));
         Assert.Equal(float.Epsilon, second.Store.GetFloat("Tiny"));
         Assert.Equal(3, second.Store.GetInt("Level_Number"));
+        Assert.Equal(5, second.Store.GetInt("odd \"key\" \\ \uD83D\uDE97 \n"));
         Assert.False(second.Store.HasKey("CASH"));
         Assert.Equal(0, second.Store.GetInt("Missing"));
         Assert.Equal(0f, second.Store.GetFloat("Missing"));
@@ -46,6 +48,22 @@ public class KeyValueStoreTests
         Assert.Equal(0.5f, engine.Store.GetFloat("Volume"));
         Assert.Equal(1, engine.Log.ErrorCount);
         Assert.True(engine.Log.Contains("\"Volume\""));
+    }
+
+    [Fact]
+    public void A_key_that_is_not_valid_text_is_refused_with_a_log_line()
+    {
+        // Built here: test case arguments would turn half pairs into replacement characters.
+        string[] keys = ["half \uD800 pair", "\uDE97 low first", "ends high \uD83D"];
+        using var engine = new Engine();
+        foreach (var key in keys)
+        {
+            engine.Store.SetInt(key, 1);
+            engine.Store.SetFloat(key, 1f);
+            Assert.False(engine.Store.HasKey(key));
+        }
+        Assert.Equal(2 * keys.Length, engine.Log.ErrorCount);
+        Assert.False(engine.Store.IsDirty);
     }
 
     [Fact]
