@@ -339,39 +339,59 @@ public sealed class VehicleController : Component
         var origin = body.Position - Vector3.Transform(_centerOfMass, body.Rotation);
         _deepest = 0f;
         _push = Vector3.Zero;
-        for (int iteration = 0; iteration < 2; iteration++)
+        _contactCount = 0;
+        for (int i = 0; i < _hullPoints.Length + _wheels.Length; i++)
         {
-            for (int i = 0; i < _hullPoints.Length + _wheels.Length; i++)
+            bool hull = i < _hullPoints.Length;
+            Vector3 q;
+            if (hull) q = origin + Vector3.Transform(_hullPoints[i], body.Rotation);
+            else
             {
-                bool hull = i < _hullPoints.Length;
-                Vector3 q;
-                if (hull) q = origin + Vector3.Transform(_hullPoints[i], body.Rotation);
-                else
-                {
-                    // A wheel past its travel stands on its rim: a hard stop at the bottom of the tyre.
-                    var w = _wheels[i - _hullPoints.Length];
-                    var mount = origin + Vector3.Transform(w.Mount, body.Rotation);
-                    q = mount - body.Up * (w.Radius + 0.02f);
-                }
-                if (ground.Raycast(new Vector3(q.X, q.Y + 1f, q.Z), -Vector3.UnitY, 3f, out var hit))
-                {
-                    float depth = (hit.Point.Y - q.Y) * hit.Normal.Y;
-                    if (depth > 0f && depth < 1f) Resolve(q, hit.Normal, depth, hull, iteration == 0);
-                }
-                if (!hull) continue;
-                var reach = q - body.Position;
-                float length = reach.Length();
-                if (length > 1e-3f && ground.Raycast(body.Position, reach / length, length, out var side))
-                    Resolve(q, side.Normal, length - side.Distance, hull, iteration == 0);
+                // A wheel past its travel stands on its rim: a hard stop at the bottom of the tyre.
+                var w = _wheels[i - _hullPoints.Length];
+                var mount = origin + Vector3.Transform(w.Mount, body.Rotation);
+                q = mount - body.Up * (w.Radius + 0.02f);
             }
+            if (ground.Raycast(new Vector3(q.X, q.Y + 1f, q.Z), -Vector3.UnitY, 3f, out var hit))
+            {
+                float depth = (hit.Point.Y - q.Y) * hit.Normal.Y;
+                if (depth > 0f && depth < 1f) AddContact(q, hit.Normal, depth, hull);
+            }
+            if (!hull) continue;
+            var reach = q - body.Position;
+            float length = reach.Length();
+            if (length > 1e-3f && ground.Raycast(body.Position, reach / length, length, out var side))
+                AddContact(q, side.Normal, length - side.Distance, hull);
         }
+        // Twice over, so contacts that share the load settle together.
+        for (int iteration = 0; iteration < 2; iteration++)
+            for (int i = 0; i < _contactCount; i++)
+            {
+                ref var c = ref _contacts[i];
+                Resolve(c.Point, c.Normal, c.Scrapes);
+            }
         if (_deepest > 0.005f) body.Position += _push * (_deepest - 0.005f) * 0.8f;
     }
 
+    private struct HullContact
+    {
+        public Vector3 Point, Normal;
+        public bool Scrapes;
+    }
+
+    private HullContact[] _contacts = new HullContact[48];
+    private int _contactCount;
     private float _deepest;
     private Vector3 _push;
 
-    private void Resolve(Vector3 q, Vector3 n, float depth, bool scrape, bool record)
+    private void AddContact(Vector3 q, Vector3 n, float depth, bool scrapes)
+    {
+        if (_contactCount == _contacts.Length) return;
+        _contacts[_contactCount++] = new HullContact { Point = q, Normal = n, Scrapes = scrapes };
+        if (depth > _deepest) { _deepest = depth; _push = n; }
+    }
+
+    private void Resolve(Vector3 q, Vector3 n, bool scrape)
     {
         var body = _body;
         var v = body.VelocityAt(q);
@@ -393,7 +413,6 @@ public sealed class VehicleController : Component
                 }
             }
         }
-        if (record && depth > _deepest) { _deepest = depth; _push = n; }
     }
 
     private void WriteTransform()
