@@ -174,6 +174,36 @@ public class DrivingTests
         Assert.NotNull(time);
     }
 
+    [Fact]
+    public void A_quad_stuck_in_deep_mud_rocks_itself_free()
+    {
+        // A 1.6 m deep, 12 m wide mud hole: too steep for the light rear-driven quad to climb from a standstill.
+        const float depth = 1.6f, width = 12f;
+        var hole = new HeightfieldGround(
+            (_, z) => MathF.Abs(z) < width / 2f ? -depth * MathF.Cos(z / width * MathF.PI) : 0f,
+            (_, z) => MathF.Abs(z) < width / 2f + 1f ? SurfaceKind.Mud : SurfaceKind.Road);
+
+        bool Escapes(bool rock)
+        {
+            using var rig = new TestRig(VehicleKinds.QuadBike, hole, new Vector3(0f, -depth + 0.8f, 0f));
+            rig.Run(2f);
+            float drive = 1f, held = 0f;
+            for (float t = 0f; t < 12f; t += 0.02f)
+            {
+                // Rocking: hold one way until the quad stalls, then throw it the other way.
+                held += 0.02f;
+                if (rock && held > 0.6f && MathF.Abs(rig.Vehicle.ForwardSpeed) < 0.5f) { drive = -drive; held = 0f; }
+                rig.Engine.Input.SetAxisOverride("Vertical", drive);
+                rig.Engine.Step(0.02f);
+                if (MathF.Abs(rig.Vehicle.Transform.Position.Z) > width / 2f + 3f) return true;
+            }
+            return false;
+        }
+
+        Assert.False(Escapes(rock: false), "drove straight out; the hole is no test");
+        Assert.True(Escapes(rock: true));
+    }
+
     [Theory]
     [MemberData(nameof(Kinds))]
     public void Landing_from_a_drop_keeps_it_above_the_ground(string name)
