@@ -91,9 +91,17 @@ public static class TestTrackScene
             t.HeightFunction = (x, z) => Height(x, z + centreZ);
             t.SurfaceFunction = (x, z) => Surface(x, z + centreZ);
         });
-        var mesh = g.Meshes.GetOrCreate("testtrack/ground", () =>
-            MeshBuilder.Terrain(Height, new Vector2(size, 340f), 170, GroundColor, new Vector2(0f, centreZ)));
-        ground.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Static = true; });
+        // Drawn in tiles, each well inside one mesh's vertex limit.
+        const int tilesX = 2, tilesZ = 4;
+        float tileX = size / tilesX, tileZ = 340f / tilesZ;
+        for (int i = 0; i < tilesX; i++)
+            for (int j = 0; j < tilesZ; j++)
+            {
+                var centre = new Vector2(-size * 0.5f + (i + 0.5f) * tileX, centreZ - 170f + (j + 0.5f) * tileZ);
+                var tile = g.Meshes.GetOrCreate($"testtrack/ground{i}-{j}", () =>
+                    MeshBuilder.Terrain(Height, new Vector2(tileX, tileZ), 48, GroundColor, centre));
+                engine.CreateObject($"GroundTile{i}-{j}").AddComponent<MeshRenderer>(r => r.Mesh = tile);
+            }
 
         BuildRamp(engine);
         BuildMarkers(engine);
@@ -105,7 +113,7 @@ public static class TestTrackScene
             var kind = VehicleKinds.All[i];
             var car = VehicleFactory.Build(engine, kind, parent);
             car.Tag = "Player";
-            car.Transform.Position = new Vector3(-17.5f + i * 7f, Height(0f, 20f) + 0.3f, 20f);
+            car.Transform.Position = new Vector3(-17.5f + i * 7f, Height(0f, 20f) + 1.5f, 20f);
             var controller = car.GetComponent<VehicleController>()!;
             controller.ReadsDriverInput = i == 0;
             vehicles.Add(controller);
