@@ -51,7 +51,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (_owner is not null) _owner.Engine.Lifecycle.Reconcile(this, objectBecameInactive: false);
+            if (_owner is not null) _owner.Engine.Lifecycle.EnabledChanged(this);
         }
     }
 

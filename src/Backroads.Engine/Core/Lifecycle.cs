@@ -58,6 +58,13 @@ internal sealed class Lifecycle
         Reconcile(c, objectBecameInactive: false);
     }
 
+    /// <summary>The component's own flag changed; inside a build this waits with everything else.</summary>
+    public void EnabledChanged(Component c)
+    {
+        if (Batching) { _batchTouched.Add(c.SceneObject); return; }
+        Reconcile(c, objectBecameInactive: false);
+    }
+
     public void RefreshActivation(SceneObject o)
     {
         if (o.IsDestroyed) return;

@@ -116,6 +116,23 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Switching_a_component_off_inside_a_batch_does_not_create_it_early()
+    {
+        using var engine = NewEngine();
+        var lines = new List<string>();
+        engine.Batch(() =>
+        {
+            var j = engine.CreateObject("A").AddComponent<Journal>();
+            j.Enabled = false;
+            j.Lines = lines;
+            j.Label = "a";
+            j.Enabled = true;
+            Assert.Empty(lines);
+        });
+        Assert.Equal(["a:created", "a:enabled"], lines);
+    }
+
+    [Fact]
     public void A_scene_build_holds_creation_until_the_whole_scene_exists()
     {
         using var engine = NewEngine();
