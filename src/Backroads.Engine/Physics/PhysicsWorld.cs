@@ -154,8 +154,10 @@ public sealed partial class PhysicsWorld
                 b.InvMass = 0f;
                 b.InvInertiaLocal = Vector3.Zero;
                 b.Force = b.Torque = Vector3.Zero;
+                MeasureKinematic(b, step);
                 continue;
             }
+            b.HasLastPose = false;
             b.InvMass = 1f / b.Mass;
             b.InvInertiaLocal = b.InvInertiaFor();
             var v = b.Velocity + (b.Force * b.InvMass + (b.UseGravity ? g : Vector3.Zero)) * step;
@@ -191,6 +193,28 @@ public sealed partial class PhysicsWorld
             t.Position = b.Com - Vector3.Transform(b.CenterOfMass * Abs(t.LossyScale), b.Orientation);
             KeepAboveTerrain(b);
         }
+    }
+
+    /// <summary>A kinematic body's velocities from its last two poses; a jump (a reset, a teleport) counts as standing still.</summary>
+    private static void MeasureKinematic(Rigidbody b, float step)
+    {
+        var v = Vector3.Zero;
+        var w = Vector3.Zero;
+        if (b.HasLastPose)
+        {
+            v = (b.Com - b.LastCom) / step;
+            var dq = b.Orientation * Quaternion.Conjugate(b.LastOrientation);
+            if (dq.W < 0f) dq = new Quaternion(-dq.X, -dq.Y, -dq.Z, -dq.W);
+            var axis = new Vector3(dq.X, dq.Y, dq.Z);
+            float s = axis.Length();
+            if (s > 1e-7f) w = axis / s * (2f * MathF.Atan2(s, dq.W) / step);
+            if (v.LengthSquared() > 200f * 200f) { v = Vector3.Zero; w = Vector3.Zero; }
+        }
+        b.Velocity = v;
+        b.AngularVelocity = w;
+        b.LastCom = b.Com;
+        b.LastOrientation = b.Orientation;
+        b.HasLastPose = true;
     }
 
     private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));

@@ -18,7 +18,10 @@ public sealed class Rigidbody : Component, ISystemComponent, ICloneHook
     public Vector3 Velocity { get; set; }
     public Vector3 AngularVelocity { get; set; }
     public bool UseGravity { get; set; } = true;
-    /// <summary>Moved only by its transform; it pushes dynamic bodies but nothing pushes it.</summary>
+    /// <summary>
+    /// Moved only by its transform; it pushes dynamic bodies but nothing pushes it. Its velocities are
+    /// measured from how far the transform moved between physics steps.
+    /// </summary>
     public bool IsKinematic { get; set; }
     /// <summary>Linear damping per second.</summary>
     public float Drag { get; set; }
@@ -51,6 +54,9 @@ public sealed class Rigidbody : Component, ISystemComponent, ICloneHook
     internal float InvMass;
     internal Vector3 InvInertiaLocal;
     internal int Index = -1;
+    internal Vector3 LastCom;
+    internal Quaternion LastOrientation;
+    internal bool HasLastPose;
     internal readonly List<Collider> Colliders = [];
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -138,7 +144,7 @@ public sealed class Rigidbody : Component, ISystemComponent, ICloneHook
 
     private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 
-    void ICloneHook.AfterClone() { Index = -1; Force = Torque = Vector3.Zero; }
+    void ICloneHook.AfterClone() { Index = -1; HasLastPose = false; Force = Torque = Vector3.Zero; }
 
     void ISystemComponent.SystemEnabled() => Engine.Physics.Add(this);
     void ISystemComponent.SystemDisabled() => Engine.Physics.Remove(this);

@@ -220,4 +220,31 @@ public class RigidbodyTests
         if (slides) Assert.True(moved > 3f, $"moved only {moved}");
         else Assert.True(moved < 0.1f, $"crept {moved}");
     }
+
+    /// <summary>Drives its kinematic body along -z at a steady speed, as a vehicle controller does.</summary>
+    private sealed class Pusher : Component
+    {
+        public float Speed = 5f;
+        protected override void OnPhysicsStep() => Transform.Position += new Vector3(0f, 0f, -Speed * Engine.Clock.FixedStep);
+    }
+
+    [Fact]
+    public void A_moving_kinematic_body_reports_its_speed_and_shoves_a_crate_ahead_of_it()
+    {
+        using var engine = new Engine();
+        Terrain(engine, (x, z) => 0f);
+        var crate = DynamicBox(engine, new Vector3(0f, 0.5f, -6f), Vector3.One, mass: 20f);
+        var plough = DynamicBox(engine, new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 1f));
+        plough.IsKinematic = true;
+        plough.SceneObject.AddComponent<Pusher>();
+
+        Steps(engine, 150);
+
+        Assert.Equal(-5f, plough.Velocity.Z, 2);
+        Assert.Equal(0f, plough.AngularVelocity.Length(), 3);
+        // The crate is kept in front of the plough's face, never inside it.
+        float gap = plough.Transform.Position.Z - 0.5f - (crate.Transform.Position.Z + 0.5f);
+        Assert.InRange(gap, -0.05f, 3f);
+        Assert.True(crate.Transform.Position.Z < -12f);
+    }
 }

@@ -145,4 +145,28 @@ public class TriggerTests
 
         Assert.Equal(["enter:Enemy", "enter:Player", "exit:Player"], log.Lines.Where(l => !l.StartsWith("stay", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void A_trigger_on_a_vehicle_part_reports_overlapping_surface_volumes_to_the_part_and_the_body()
+    {
+        using var engine = new Engine();
+        var mud = StaticBox(engine, "MudPit", new Vector3(0f, 0f, -10f), new Vector3(6f, 1f, 6f), tag: "Mud");
+        mud.IsTrigger = true;
+        var car = engine.CreateObject("Car");
+        car.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
+        car.AddComponent<BoxCollider>(b => b.Size = new Vector3(2f, 1f, 4f));
+        var carLog = car.AddComponent<TriggerLog>();
+        var wheel = engine.CreateObject("WheelSpray", car);
+        wheel.Transform.LocalPosition = new Vector3(1f, -0.3f, -2.5f);
+        wheel.AddComponent<SphereCollider>(s => { s.Radius = 0.4f; s.IsTrigger = true; });
+        var wheelLog = wheel.AddComponent<TriggerLog>();
+
+        // Only the spray trigger ahead of the front wheel reaches into the pit.
+        car.Transform.Position = new Vector3(0f, 0.5f, -4.8f);
+        Steps(engine, 2);
+
+        Assert.Equal(["enter:Mud", "stay:Mud"], wheelLog.Lines);
+        // The body's object hears about its parts' overlaps too, but the chassis box itself stays clear.
+        Assert.Equal(["enter:Mud", "stay:Mud"], carLog.Lines);
+    }
 }
