@@ -33,7 +33,11 @@ public sealed class Graphics
     {
         _engine = engine;
         DefaultMaterial = new Material(Color.White, name: "default");
+        Overlay = new ScreenOverlay(engine);
     }
+
+    /// <summary>Full-screen drawing for overlay layers (fades, drops on the lens).</summary>
+    public ScreenOverlay Overlay { get; }
 
     public void AddLayer(IRenderLayer layer)
     {
@@ -43,6 +47,8 @@ public sealed class Graphics
     }
 
     public void RemoveLayer(IRenderLayer layer) => _layers.Remove(layer);
+
+    internal IReadOnlyList<IRenderLayer> Layers => _layers;
 
     /// <summary>Null in headless runs.</summary>
     public IFrameBackend? Backend { get; set; }

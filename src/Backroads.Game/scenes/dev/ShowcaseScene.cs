@@ -76,6 +76,9 @@ public static class ShowcaseScene
         cam.Transform.LookAt(new Vector3(RoadX(-10), Height(RoadX(-10), -10) + 1f, -10));
         cam.AddComponent<Camera>(c => { c.FieldOfView = 60; c.Far = 600; });
 
+        var fade = engine.CreateObject("Fade In").AddComponent<ScreenFade>(f => f.Alpha = 1f);
+        fade.FadeTo(0f, 1.2f);
+
         ShowcaseUi.Build(engine);
     }
 
