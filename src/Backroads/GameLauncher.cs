@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Backroads.Core;
 using Backroads.Game;
 
@@ -60,6 +61,10 @@ public static class GameLauncher
         using var engine = new Engine(options);
         engine.Log.Info($"Backroads {GameVersion} starting ({(s.Headless ? "headless" : "windowed")}, data in {dataDir})");
         if (!s.Headless) engine.App.LinkOpener = new DesktopLinkOpener();
+
+        // Ctrl+C and a polite kill end the run like the player quitting, so the store is written on the way out.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => { signal.Cancel = true; engine.App.Quit(); });
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => { signal.Cancel = true; engine.App.Quit(); });
 
         var hostOptions = new HostOptions { Frames = s.Frames, ScreenshotPath = s.ScreenshotPath };
         IHost host = s.Headless ? new HeadlessHost(hostOptions) : new WindowedHost(hostOptions);

@@ -33,6 +33,22 @@ public class InstanceLockTests
     }
 
     [Fact]
+    public void A_polite_kill_ends_the_game_like_quitting()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir("term");
+        using var game = ChildProcess.Start("Backroads", "--headless", "--frames", "0", "--data-dir", dir.Path);
+        WaitUntilRunning(game, dir.File("log.txt"));
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+        Assert.True(game.WaitForExit(30_000), "the game did not stop on SIGTERM");
+        Assert.Equal(0, game.ExitCode);
+        var log = File.ReadAllText(dir.File("log.txt"));
+        Assert.Contains("Quit requested", log);
+        Assert.Contains("Engine shut down", log);
+    }
+
+    [Fact]
     public void In_one_process_the_lock_is_exclusive_until_released()
     {
         using var dir = new TempDir("lock");
