@@ -73,6 +73,23 @@ public class VehicleFactoryTests
     }
 
     [Fact]
+    public void Wheels_see_through_colliders_riding_on_the_vehicle()
+    {
+        using var engine = WorldWithTerrain((_, _) => 0f);
+        var plain = VehicleFactory.Build(engine, VehicleKinds.QuadBike, name: "Plain");
+        plain.Transform.Position = new Vector3(-5f, 1f, 0f);
+        var ridden = VehicleFactory.Build(engine, VehicleKinds.QuadBike, name: "Ridden");
+        ridden.Transform.Position = new Vector3(5f, 1f, 0f);
+        // A solid slab under the chassis, on the default layer, carried by the vehicle (a rider's legs, a skid plate).
+        var slab = engine.CreateObject("Slab", ridden);
+        slab.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
+        slab.AddComponent<BoxCollider>(c => c.Size = new Vector3(1.4f, 0.05f, 2f));
+        engine.Run(150, 0.02f);
+        Assert.Equal(plain.Transform.Position.Y, ridden.Transform.Position.Y, 2);
+        Assert.Equal(4, ridden.GetComponent<VehicleController>()!.GroundedWheels);
+    }
+
+    [Fact]
     public void The_engine_sound_follows_the_revs_and_stops_with_the_engine()
     {
         using var engine = WorldWithTerrain((_, _) => 0f);

@@ -32,11 +32,23 @@ public sealed class VehicleCamera : Component
     /// <summary>Nearest the camera comes to the ground below it.</summary>
     public float Clearance { get; set; } = 0.6f;
     public IGroundProbe? Ground { get; set; }
+    public bool FitToVehicle { get; set; } = true;
 
-    /// <summary>Follows <paramref name="target"/>; the first target is framed at once.</summary>
+    /// <summary>
+    /// Follows <paramref name="target"/>; the first target is framed at once. A vehicle sets the chase
+    /// distance and height from its size unless <see cref="FitToVehicle"/> is off.
+    /// </summary>
     public void SetTarget(Transform? target)
     {
         Target = target;
+        if (FitToVehicle && target?.Object.GetComponent<VehicleController>() is { } vehicle)
+        {
+            var k = vehicle.Kind;
+            float length = k.BodySize.Z, height = k.BodySize.Y + k.CabinSize.Y + MathF.Max(k.FrontWheelRadius, k.RearRadius);
+            Distance = MathF.Max(5.5f, length * 1.1f + 3f);
+            Height = 1.2f + height * 0.9f;
+            LookHeight = 0.5f + height * 0.5f;
+        }
         if (target is not null && !_snapped)
         {
             var goal = ChaseGoal(target, out var look);

@@ -157,6 +157,7 @@ public sealed class VehicleHud : Component, IRenderLayer
 
     // ---- drawing --------------------------------------------------------------------------------
 
+    private static readonly float[] SpokeAngles = [MathF.PI, -MathF.PI * 0.5f, 0f];
     private static readonly RColor Panel = new(18, 23, 31, 200);
     private static readonly RColor PanelPressed = new(60, 70, 85, 230);
     private static readonly RColor Accent = new(255, 158, 28, 255);
@@ -223,9 +224,8 @@ public sealed class VehicleHud : Component, IRenderLayer
         float turn = _wheel.Turn;
         for (int i = 0; i < 3; i++)
         {
-            float a = turn + MathF.PI * (1f + i * 0.5f); // left, up, right spokes
-            if (i == 1) a = turn - MathF.PI * 0.5f;
-            if (i == 2) a = turn;
+            // Spokes to the left, the top and the right of the hub.
+            float a = turn + SpokeAngles[i];
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
             Raylib.DrawLineEx(c, c + dir * r * 0.8f, 14f * s, Panel);
         }

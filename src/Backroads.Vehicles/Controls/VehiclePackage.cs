@@ -50,4 +50,7 @@ public sealed class VehiclePackage
         get => _ground ??= new PhysicsGround(_engine!);
         set => _ground = value;
     }
+
+    /// <summary>True once a scene has set its own <see cref="Ground"/>.</summary>
+    public bool HasSceneGround => _ground is not null and not PhysicsGround;
 }

@@ -122,7 +122,19 @@ public sealed class VehicleController : Component
         WriteTransform();
     }
 
-    private IGroundProbe? CurrentGround => Ground ?? VehiclePackage.For(Engine).Ground;
+    private IGroundProbe? CurrentGround
+    {
+        get
+        {
+            if (Ground is not null) return Ground;
+            var package = VehiclePackage.For(Engine);
+            if (package.HasSceneGround) return package.Ground;
+            return _ownGround ??= new PhysicsGround(Engine, GetComponent<Rigidbody>());
+        }
+    }
+
+    private PhysicsGround? _ownGround;
+    private Rigidbody? _rigidbody;
 
     protected override void OnCreated() => EnsureBuilt();
 
@@ -429,5 +441,12 @@ public sealed class VehicleController : Component
             if (w.Tyre is not null) w.Tyre.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -w.SpinAngle);
         }
         _writtenVersion = t.Version;
+        // Bodies that bump into the vehicle see it moving.
+        _rigidbody ??= GetComponent<Rigidbody>();
+        if (_rigidbody is not null)
+        {
+            _rigidbody.Velocity = _body.Velocity;
+            _rigidbody.AngularVelocity = _body.AngularVelocity;
+        }
     }
 }

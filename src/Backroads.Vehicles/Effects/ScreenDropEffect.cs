@@ -22,6 +22,7 @@ public sealed class ScreenDropEffect : Component, IRenderLayer
         public float Speed;      // screen heights per second
         public float Age;
         public float Life;
+        public float Spin;      // where the splat's spatters sit
         public bool Alive;
     }
 
@@ -92,6 +93,7 @@ public sealed class ScreenDropEffect : Component, IRenderLayer
             Radius = (mud ? 0.025f : 0.012f) + r.NextSingle() * (mud ? 0.035f : 0.015f),
             Speed = 0.05f + r.NextSingle() * 0.12f,
             Life = 1.8f + r.NextSingle() * 1.6f,
+            Spin = r.NextSingle() * MathF.Tau,
             Alive = true,
         };
         ActiveDrops++;
@@ -110,12 +112,23 @@ public sealed class ScreenDropEffect : Component, IRenderLayer
             float alpha = MathF.Min(1f, fade * 2.5f);
             var centre = new Vector2(d.Position.X * w, d.Position.Y * h);
             float radius = d.Radius * h;
-            var body = mud ? new RColor((byte)96, (byte)62, (byte)30, (byte)(220 * alpha)) : new RColor((byte)200, (byte)220, (byte)235, (byte)(90 * alpha));
+            var body = mud ? new RColor((byte)92, (byte)60, (byte)30, (byte)(200 * alpha)) : new RColor((byte)200, (byte)220, (byte)235, (byte)(90 * alpha));
             var trail = mud ? new RColor((byte)80, (byte)52, (byte)26, (byte)(120 * alpha)) : new RColor((byte)210, (byte)225, (byte)240, (byte)(50 * alpha));
             float run = MathF.Max(0f, d.Age - 0.4f) * d.Speed * h * 0.6f;
             if (run > 1f) Raylib.DrawRectangleV(new Vector2(centre.X - radius * 0.35f, centre.Y - run), new Vector2(radius * 0.7f, run), trail);
             Raylib.DrawCircleV(centre, radius, body);
-            if (!mud) Raylib.DrawCircleV(centre - new Vector2(radius * 0.35f, radius * 0.35f), radius * 0.3f, new RColor((byte)255, (byte)255, (byte)255, (byte)(120 * alpha)));
+            if (mud)
+            {
+                // Spatters round the blob make it a splat rather than a disc.
+                for (int k = 0; k < 4; k++)
+                {
+                    float a = d.Spin + k * 1.7f;
+                    float reach = radius * (0.85f + 0.25f * (k & 1));
+                    Raylib.DrawCircleV(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * reach, radius * (0.42f - 0.07f * k), body);
+                }
+                Raylib.DrawCircleV(centre + new Vector2(-radius * 0.25f, -radius * 0.25f), radius * 0.45f, trail);
+            }
+            else Raylib.DrawCircleV(centre - new Vector2(radius * 0.35f, radius * 0.35f), radius * 0.3f, new RColor((byte)255, (byte)255, (byte)255, (byte)(120 * alpha)));
         }
     }
 }

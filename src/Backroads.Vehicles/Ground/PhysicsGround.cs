@@ -5,16 +5,17 @@ namespace Backroads.Vehicles;
 
 /// <summary>
 /// The physics world's terrain and static colliders as ground. Vehicles' own chassis colliders sit on
-/// <see cref="VehicleLayer"/>, which these rays pass through, so a wheel never stands on its own car.
+/// <see cref="VehicleLayer"/>, which these rays pass through, so a wheel never stands on its own car;
+/// a vehicle's own probe also passes through anything else riding on its body.
 /// </summary>
-public sealed class PhysicsGround(Engine engine) : IGroundProbe
+public sealed class PhysicsGround(Engine engine, Rigidbody? ignore = null) : IGroundProbe
 {
     public const int VehicleLayer = 8;
     public const int GroundMask = PhysicsWorld.AllLayers & ~(1 << VehicleLayer);
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out GroundHit hit)
     {
-        if (engine.Physics.Raycast(origin, direction, maxDistance, out var h, GroundMask))
+        if (engine.Physics.Raycast(origin, direction, maxDistance, out var h, GroundMask, ignore: ignore))
         {
             hit = new GroundHit(h.Point, h.Normal, h.Distance, h.Surface);
             return true;
