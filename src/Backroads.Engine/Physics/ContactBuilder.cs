@@ -85,20 +85,7 @@ internal sealed class ContactBuilder
 
         if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box)
         {
-            int n = BoxPoints(a, pts);
-            for (int i = 0; i < n; i++)
-                if (ShapeMath.PointInBox(b, pts[i], out var q))
-                {
-                    float depth = ShapeMath.InsideBoxExit(b, q, out var nrm);
-                    Add(body, other, pts[i], nrm, depth, friction);
-                }
-            n = BoxPoints(b, pts);
-            for (int i = 0; i < n; i++)
-                if (ShapeMath.PointInBox(a, pts[i], out var q))
-                {
-                    float depth = ShapeMath.InsideBoxExit(a, q, out var nrm);
-                    Add(body, other, pts[i], -nrm, depth, friction);
-                }
+            BoxBox(body, a, b, other, friction, pts);
             return;
         }
 
@@ -157,5 +144,76 @@ internal sealed class ContactBuilder
                 Add(body, other, c, -nrm, exit + b.WorldRadius, friction);
             }
         }
+    }
+
+    /// <summary>
+    /// Two boxes: the face axis of least overlap gives the normal; the other box's sample points behind
+    /// that face (and within its outline) are the contacts. Deep or crossing overlaps are caught too,
+    /// which keeps fast boxes from slipping through thin walls between slices.
+    /// </summary>
+    private void BoxBox(Rigidbody body, Collider a, Collider b, Rigidbody? other, float friction, Span<Vector3> pts)
+    {
+        var t = a.BoxCenter - b.BoxCenter;
+        float best = float.PositiveInfinity;
+        Vector3 normal = default;
+        bool referenceIsB = true;
+        int axisIndex = 0;
+        for (int k = 0; k < 6; k++)
+        {
+            var box = k < 3 ? b : a;
+            var axis = Axis(box, k % 3);
+            float overlap = Project(a, axis) + Project(b, axis) - MathF.Abs(Vector3.Dot(t, axis));
+            if (overlap < 0f) return;
+            // Prefer the static side's faces a little, so resting contacts do not flip between boxes.
+            float score = k < 3 ? overlap : overlap * 1.02f + 1e-4f;
+            if (score < best)
+            {
+                best = score;
+                normal = Vector3.Dot(t, axis) >= 0f ? axis : -axis;
+                referenceIsB = k < 3;
+                axisIndex = k % 3;
+            }
+        }
+
+        var reference = referenceIsB ? b : a;
+        var incident = referenceIsB ? a : b;
+        // The reference face's outward normal points at the incident box.
+        var faceNormal = referenceIsB ? normal : -normal;
+        float half = Half(reference, axisIndex);
+        int n = BoxPoints(incident, pts);
+        int before = Count;
+        for (int i = 0; i < n; i++)
+        {
+            var rel = pts[i] - reference.BoxCenter;
+            float depth = half - Vector3.Dot(rel, faceNormal);
+            if (depth <= -0.005f) continue;
+            if (!WithinOutline(reference, axisIndex, rel)) continue;
+            Add(body, other, pts[i], normal, depth, friction);
+        }
+        if (Count == before)
+        {
+            // Edge against edge: one contact between the two boxes.
+            var mid = (ShapeMath.ClosestPointOnBox(a, b.BoxCenter) + ShapeMath.ClosestPointOnBox(b, a.BoxCenter)) * 0.5f;
+            Add(body, other, mid, normal, best, friction);
+        }
+    }
+
+    private static Vector3 Axis(Collider box, int i) => i == 0 ? box.AxisX : i == 1 ? box.AxisY : box.AxisZ;
+    private static float Half(Collider box, int i) => i == 0 ? box.HalfExtents.X : i == 1 ? box.HalfExtents.Y : box.HalfExtents.Z;
+
+    private static float Project(Collider box, Vector3 axis) =>
+        box.HalfExtents.X * MathF.Abs(Vector3.Dot(box.AxisX, axis)) +
+        box.HalfExtents.Y * MathF.Abs(Vector3.Dot(box.AxisY, axis)) +
+        box.HalfExtents.Z * MathF.Abs(Vector3.Dot(box.AxisZ, axis));
+
+    private static bool WithinOutline(Collider box, int faceAxis, Vector3 rel)
+    {
+        const float margin = 0.01f;
+        for (int i = 0; i < 3; i++)
+        {
+            if (i == faceAxis) continue;
+            if (MathF.Abs(Vector3.Dot(rel, Axis(box, i))) > Half(box, i) + margin) return false;
+        }
+        return true;
     }
 }

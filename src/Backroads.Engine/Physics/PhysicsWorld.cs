@@ -170,29 +170,61 @@ public sealed partial class PhysicsWorld
             b.Force = b.Torque = Vector3.Zero;
         }
 
-        FindContacts();
-        ContactSolver.Solve(_contacts.Contacts, _contacts.Count, step);
+        // Fast bodies take the step in slices, so they cannot pass through a wall in one jump.
+        int slices = Slices(step);
+        float h = step / slices;
+        for (int slice = 0; slice < slices; slice++)
+        {
+            FindContacts();
+            ContactSolver.Solve(_contacts.Contacts, _contacts.Count, h);
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                var b = _bodies[i];
+                if (!b.IsKinematic) Integrate(b, h);
+            }
+        }
+    }
 
+    public const int MaxSlices = 4;
+
+    private int Slices(float step)
+    {
+        int slices = 1;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
             if (b.IsKinematic) continue;
-            var w = b.AngularVelocity;
-            float wl = w.Length();
-            if (wl > b.MaxAngularVelocity) { w *= b.MaxAngularVelocity / wl; b.AngularVelocity = w; }
-            b.Com += b.Velocity * step;
-            if (w.LengthSquared() > 0f)
+            float travel = b.Velocity.Length() * step;
+            if (travel < 0.05f) continue;
+            float size = float.PositiveInfinity;
+            foreach (var c in b.Colliders)
             {
-                var q = b.Orientation;
-                var spin = new Quaternion(w.X, w.Y, w.Z, 0f) * q;
-                q = Quaternion.Normalize(new Quaternion(q.X + 0.5f * step * spin.X, q.Y + 0.5f * step * spin.Y, q.Z + 0.5f * step * spin.Z, q.W + 0.5f * step * spin.W));
-                b.Orientation = q;
+                if (c.IsTrigger) continue;
+                c.Refresh();
+                size = MathF.Min(size, c.Kind == ShapeKind.Box ? MathF.Min(c.HalfExtents.X, MathF.Min(c.HalfExtents.Y, c.HalfExtents.Z)) : c.WorldRadius);
             }
-            var t = b.Transform;
-            t.Rotation = b.Orientation;
-            t.Position = b.Com - Vector3.Transform(b.CenterOfMass * Abs(t.LossyScale), b.Orientation);
-            KeepAboveTerrain(b);
+            if (size > 1e-3f && float.IsFinite(size)) slices = Math.Max(slices, (int)MathF.Ceiling(travel / size));
         }
+        return Math.Min(slices, MaxSlices);
+    }
+
+    private void Integrate(Rigidbody b, float step)
+    {
+        var w = b.AngularVelocity;
+        float wl = w.Length();
+        if (wl > b.MaxAngularVelocity) { w *= b.MaxAngularVelocity / wl; b.AngularVelocity = w; }
+        b.Com += b.Velocity * step;
+        if (w.LengthSquared() > 0f)
+        {
+            var q = b.Orientation;
+            var spin = new Quaternion(w.X, w.Y, w.Z, 0f) * q;
+            q = Quaternion.Normalize(new Quaternion(q.X + 0.5f * step * spin.X, q.Y + 0.5f * step * spin.Y, q.Z + 0.5f * step * spin.Z, q.W + 0.5f * step * spin.W));
+            b.Orientation = q;
+        }
+        var t = b.Transform;
+        t.Rotation = b.Orientation;
+        t.Position = b.Com - Vector3.Transform(b.CenterOfMass * Abs(t.LossyScale), b.Orientation);
+        KeepAboveTerrain(b);
     }
 
     /// <summary>A kinematic body's velocities from its last two poses; a jump (a reset, a teleport) counts as standing still.</summary>

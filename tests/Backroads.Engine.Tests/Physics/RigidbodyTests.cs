@@ -247,4 +247,20 @@ public class RigidbodyTests
         Assert.InRange(gap, -0.05f, 3f);
         Assert.True(crate.Transform.Position.Z < -12f);
     }
+
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(45f)]
+    public void A_fast_box_is_stopped_by_a_thin_wall_instead_of_passing_through(float speed)
+    {
+        using var engine = new Engine();
+        StaticBox(engine, "Fence", new Vector3(0f, 0f, -5f), new Vector3(10f, 10f, 0.2f));
+        var body = DynamicBox(engine, Vector3.Zero, new Vector3(0.6f, 0.6f, 0.6f));
+        body.UseGravity = false;
+        body.Velocity = new Vector3(0f, 0f, -speed);
+
+        Steps(engine, 30);
+
+        Assert.True(body.Transform.Position.Z > -4.95f, $"went through to {body.Transform.Position.Z}");
+    }
 }
