@@ -14,17 +14,28 @@ public sealed class ApproximateFontMetrics : IFontMetrics
 {
     public static readonly ApproximateFontMetrics Instance = new();
 
+    private const float EmPerPixelSize = 0.86f;
+
+    // Advances in ems for a to z.
+    private static readonly float[] Lower =
+    [
+        0.613f, 0.635f, 0.550f, 0.635f, 0.615f, 0.352f, 0.635f, 0.634f, 0.278f, 0.278f, 0.579f, 0.278f, 0.974f,
+        0.634f, 0.612f, 0.635f, 0.635f, 0.411f, 0.521f, 0.392f, 0.634f, 0.592f, 0.818f, 0.592f, 0.592f, 0.525f,
+    ];
+
     public float Advance(char c, float pixelSize, FontStyle style)
     {
         float em = c switch
         {
-            ' ' => 0.32f,
-            'i' or 'l' or 'j' or '.' or ',' or '\'' or ':' or ';' or '!' or '|' or 'I' => 0.28f,
-            'm' or 'w' or 'M' or 'W' => 0.85f,
-            >= 'A' and <= 'Z' => 0.68f,
-            >= '0' and <= '9' => 0.64f,
-            _ => 0.58f,
+            >= 'a' and <= 'z' => Lower[c - 'a'],
+            ' ' or '.' or ',' or '\'' => 0.318f,
+            ':' or ';' or '!' or '|' or 'I' => 0.337f,
+            'M' or 'W' => 0.90f,
+            >= 'A' and <= 'Z' => 0.70f,
+            >= '0' and <= '9' => 0.636f,
+            _ => 0.60f,
         };
-        return em * pixelSize * (style == FontStyle.Bold ? 1.08f : 1f);
+        // A font's pixel size spans its ascent to its descent, a little more than its em.
+        return em * EmPerPixelSize * pixelSize * (style == FontStyle.Bold ? 1.1f : 1f);
     }
 }

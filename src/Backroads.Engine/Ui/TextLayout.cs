@@ -16,6 +16,8 @@ internal sealed class TextLayout
     public float PixelSize { get; private set; }
     public float LineHeight { get; private set; }
     public float Height => Lines.Count * LineHeight;
+    /// <summary>From the top of the first line to the bottom of the last line's glyphs (no trailing line gap).</summary>
+    public float InkHeight => Lines.Count == 0 ? 0 : (Lines.Count - 1) * LineHeight + PixelSize * 1.05f;
     public float WidestLine { get; private set; }
 
     /// <summary>Lays <paramref name="text"/> out; with best fit, shrinks the size until it fits <paramref name="boxHeight"/>.</summary>
@@ -32,7 +34,7 @@ internal sealed class TextLayout
         if (t.BestFit)
         {
             float min = MathF.Max(1f, MathF.Min(pixelMin, size));
-            while (size > min && (Height > boxHeight + 0.5f || WidestLine > boxWidth + 0.5f))
+            while (size > min && (InkHeight > boxHeight + 0.5f || WidestLine > boxWidth + 0.5f))
             {
                 size = MathF.Max(min, size - MathF.Max(1f, size * 0.06f));
                 Build(t.Value, size, t, boxWidth, metrics);

@@ -173,6 +173,24 @@ public sealed partial class UiSystem
         return MathF.Min(w / 1280f, h / 720f);
     }
 
+    /// <summary>
+    /// Texts on screen that do not fit their rectangles at their size, widths estimated when no font
+    /// is loaded (headless) — for checking that a screen shows every word at every window size.
+    /// </summary>
+    public List<Text> FindOverflowingTexts()
+    {
+        Build();
+        var found = new List<Text>();
+        var layout = new TextLayout();
+        foreach (var it in _items)
+        {
+            if (it.Graphic is not Text t || t.Value.Length == 0) continue;
+            layout.Update(t, t.FontSize * it.PixelScale, t.MinFontSize * it.PixelScale, it.Rect.Width, it.Rect.Height, Metrics);
+            if (layout.WidestLine > it.Rect.Width * 1.02f + 1 || layout.InkHeight > it.Rect.Height * 1.02f + 1) found.Add(t);
+        }
+        return found;
+    }
+
     // ---- hit testing ---------------------------------------------------------------------------
 
     /// <summary>The top-most raycast-target graphic under <paramref name="point"/> (window pixels), as of the last UI pass.</summary>

@@ -369,3 +369,21 @@ public class UiWidgetTests
         Assert.Equal(0f, img.FillAmount);
     }
 }
+
+public class TextFitTests
+{
+    [Theory]
+    [InlineData("Play", 28f, 200f, 40f, false, false)]
+    [InlineData("A label far too long for its box", 28f, 200f, 40f, false, true)]
+    [InlineData("A label far too long for its box", 28f, 200f, 40f, true, false)]   // best fit shrinks it
+    [InlineData("Wraps onto\nthree\nlines", 28f, 400f, 60f, false, true)]          // too short for three lines
+    public void Overflowing_texts_are_found_at_their_laid_out_size(string value, float size, float w, float h, bool bestFit, bool overflows)
+    {
+        var engine = new Engine();
+        var canvas = UiBuilder.Canvas(engine, "Canvas").SceneObject;
+        var t = UiBuilder.Label(canvas, "L", value, UiBuilder.Center, Vector2.Zero, new Vector2(w, h), size);
+        t.BestFit = bestFit;
+        t.WordWrap = false;
+        Assert.Equal(overflows, engine.Ui.FindOverflowingTexts().Contains(t));
+    }
+}
