@@ -222,6 +222,30 @@ public class DrivingTests
         Assert.True(rig.Vehicle.Speed < 1f, "still moving after landing");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void At_sixty_frames_a_second_it_is_drawn_moving_every_frame_when_smoothed(bool smooth)
+    {
+        using var rig = new TestRig(VehicleKinds.Pickup, HeightfieldGround.Flat());
+        rig.Vehicle.Smooth = smooth;
+        rig.Keys.Press(Key.W);
+        rig.Engine.Run(240, 1f / 60f);
+        float least = float.MaxValue, most = 0f;
+        var last = rig.Vehicle.Transform.Position;
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Engine.Step(1f / 60f);
+            float moved = Vector3.Distance(last, rig.Vehicle.Transform.Position);
+            least = MathF.Min(least, moved);
+            most = MathF.Max(most, moved);
+            last = rig.Vehicle.Transform.Position;
+        }
+        // Physics steps at 50 a second: unsmoothed, one frame in six shows no movement at all.
+        if (smooth) Assert.True(least > 0.7f * most, $"moved between {least} and {most} m a frame");
+        else Assert.Equal(0f, least);
+    }
+
     [Fact]
     public void Moving_it_from_outside_places_it_there_at_rest()
     {

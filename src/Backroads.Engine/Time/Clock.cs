@@ -57,6 +57,9 @@ public sealed class Clock
         _fixedAccumulator += FrameTime;
     }
 
+    /// <summary>How far the frame is into the next physics step (0…1): what moving bodies draw themselves by, between steps.</summary>
+    public float FixedStepFraction => FixedStep > 0f ? Math.Clamp((float)(_fixedAccumulator / FixedStep), 0f, 1f) : 0f;
+
     /// <summary>Takes one physics step from the accumulator when a whole step is due.</summary>
     internal bool TakeFixedStep()
     {

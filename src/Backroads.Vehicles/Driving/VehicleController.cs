@@ -119,6 +119,8 @@ public sealed class VehicleController : Component
         _body.ClearForces();
         foreach (var w in _wheels) w.PreviousCompression = -1f;
         _drivetrain.Reset();
+        _previousPosition = _body.Position;
+        _previousRotation = _body.Rotation;
         WriteTransform();
     }
 
@@ -189,6 +191,8 @@ public sealed class VehicleController : Component
         _body.ClearForces();
         foreach (var w in _wheels) w.PreviousCompression = -1f;
         _drivetrain.Reset();
+        _previousPosition = _body.Position;
+        _previousRotation = _body.Rotation;
         _writtenVersion = t.Version;
     }
 
@@ -198,9 +202,32 @@ public sealed class VehicleController : Component
         if (Transform.Version != _writtenVersion) TakePoseFromTransform();
         float dt = Engine.Clock.FixedStep;
         if (ReadsDriverInput) _input = DriverInput.Read(Engine);
+        _previousPosition = _body.Position;
+        _previousRotation = _body.Rotation;
         Drive(dt);
         WriteTransform();
     }
+
+    /// <summary>
+    /// Between physics steps the vehicle is drawn where it is between its last two steps, so it moves
+    /// smoothly whatever the frame rate; the next step starts again from its true pose.
+    /// </summary>
+    protected override void OnLateFrame()
+    {
+        if (!IsReady || !Smooth) return;
+        float alpha = Engine.Clock.FixedStepFraction;
+        var rotation = Quaternion.Slerp(_previousRotation, _body.Rotation, alpha);
+        var com = Vector3.Lerp(_previousPosition, _body.Position, alpha);
+        var t = Transform;
+        t.SetPositionAndRotation(com - Vector3.Transform(_centerOfMass, rotation), rotation);
+        _writtenVersion = t.Version;
+    }
+
+    /// <summary>Draws the vehicle between physics steps (on by default).</summary>
+    public bool Smooth { get; set; } = true;
+
+    private Vector3 _previousPosition;
+    private Quaternion _previousRotation = Quaternion.Identity;
 
     private void Drive(float dt)
     {
