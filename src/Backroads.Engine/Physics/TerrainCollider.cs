@@ -48,7 +48,7 @@ public sealed class TerrainCollider : Collider
         _size = size;
         _corner = center - size * 0.5f;
         _resolution = Math.Max(1, resolution);
-        Interpolation = flat ? TerrainInterpolation.Facets : TerrainInterpolation.Triangles;
+        Interpolation = flat ? TerrainInterpolation.Facets : TerrainInterpolation.MainDiagonal;
         Invalidate();
     }
 
@@ -139,7 +139,7 @@ public sealed class TerrainCollider : Collider
         int k = j * _nx + i;
         float h00 = _heights[k], h10 = _heights[k + 1], h01 = _heights[k + _nx], h11 = _heights[k + _nx + 1];
         float h, gx2, gz2;
-        bool mainDiagonal = Interpolation == TerrainInterpolation.Triangles ||
+        bool mainDiagonal = Interpolation == TerrainInterpolation.MainDiagonal ||
                             (Interpolation == TerrainInterpolation.Facets && ((i + j) & 1) == 0);
         if (Interpolation == TerrainInterpolation.Bilinear)
         {

@@ -7,6 +7,8 @@ public enum TerrainInterpolation
     Bilinear,
     /// <summary>Two triangles per cell with the diagonal alternating cell by cell, as the faceted terrain mesh is cut.</summary>
     Facets,
-    /// <summary>Two triangles per cell, always split from the low corner to the high corner, as the smooth terrain mesh is cut.</summary>
-    Triangles,
+    /// <summary>Two triangles per cell split from the (low x, low z) corner to the (high x, high z) corner, as the smooth terrain mesh is cut.</summary>
+    MainDiagonal,
+    /// <summary>Two triangles per cell split from the (high x, low z) corner to the (low x, high z) corner.</summary>
+    AntiDiagonal,
 }

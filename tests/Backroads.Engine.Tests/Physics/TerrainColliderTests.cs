@@ -71,4 +71,29 @@ public class TerrainColliderTests
         Assert.Equal(SurfaceKind.Road, hit.Surface);
         Assert.Throws<ArgumentException>(() => terrain.SetHeights([1f, 2f, 3f], 2, 2));
     }
+
+    /// <summary>One cell 1 m square, flat but for its far corner (high x, high z) raised by 1.</summary>
+    [Theory]
+    [InlineData(TerrainInterpolation.Bilinear, 0.25f, 0.25f, 0.0625f)]
+    [InlineData(TerrainInterpolation.Bilinear, 0.5f, 0.5f, 0.25f)]
+    [InlineData(TerrainInterpolation.MainDiagonal, 0.25f, 0.25f, 0.25f)]
+    [InlineData(TerrainInterpolation.MainDiagonal, 0.75f, 0.25f, 0.25f)]
+    [InlineData(TerrainInterpolation.AntiDiagonal, 0.25f, 0.25f, 0f)]
+    [InlineData(TerrainInterpolation.AntiDiagonal, 0.75f, 0.75f, 0.5f)]
+    [InlineData(TerrainInterpolation.Facets, 0.25f, 0.25f, 0.25f)]
+    public void Heights_between_samples_follow_the_chosen_cut(TerrainInterpolation cut, float x, float z, float expected)
+    {
+        using var engine = new Engine();
+        var terrain = engine.CreateObject("Ground").AddComponent<TerrainCollider>(t =>
+        {
+            t.Size = Vector2.One;
+            t.Corner = Vector2.Zero;
+            t.SetHeights([0f, 0f, 0f, 1f], 2, 2);
+            t.Interpolation = cut;
+        });
+
+        Assert.True(terrain.TrySample(x, z, out float h, out var n));
+        Assert.Equal(expected, h, 4);
+        Assert.True(n.Y > 0.5f);
+    }
 }

@@ -31,6 +31,7 @@ public static class LevelRootBuilder
         {
             c.Size = new Vector2(g.Heights.Size, g.Heights.Size);
             c.SetHeights(g.Heights.Heights, g.Heights.Cells + 1, g.Heights.Cells + 1);
+            c.Interpolation = TerrainInterpolation.AntiDiagonal; // the cut the height grid and its mesh use
             c.Surface = design.Weather switch { Weather.Mud => SurfaceKind.Mud, Weather.Snow => SurfaceKind.Snow, _ => SurfaceKind.Grass };
         });
 
