@@ -29,12 +29,21 @@ internal sealed class UiFonts : IFontMetrics, IDisposable
 
     public string? RegularPath => _regularPath;
 
+    /// <summary>Drops every loaded size when too many piled up (a window dragged through many sizes); call between frames' UI.</summary>
+    public void Trim(int keep = 32)
+    {
+        if (_fonts.Count <= keep) return;
+        Dispose();
+    }
+
     public float Advance(char c, float pixelSize, FontStyle style) => Get(style, pixelSize).Advance(c, pixelSize);
 
     /// <summary>The font for this style at this size (rounded to whole pixels), loading it the first time.</summary>
     public LoadedFont Get(FontStyle style, float pixelSize)
     {
+        // Nearby sizes share an atlas (drawn a touch scaled), so resizing a window does not load a font per pixel.
         int px = Math.Clamp((int)MathF.Round(pixelSize), 6, 256);
+        px = px <= 20 ? px : px <= 40 ? px & ~1 : px & ~3;
         int key = ((int)style << 16) | px;
         if (_fonts.TryGetValue(key, out var f)) return f;
         var path = style == FontStyle.Bold ? _boldPath : _regularPath;

@@ -19,6 +19,7 @@ internal sealed class UiRenderer : IRenderLayer
     {
         if (!Raylib.IsWindowReady()) return;
         _fonts ??= new UiFonts(engine.Log);
+        _fonts.Trim();
         var ui = engine.Ui;
         ui.Build();
         var items = ui.Items;

@@ -147,6 +147,28 @@ public class UiWidgetTests
         Assert.Equal(0, clicks);
     }
 
+    [Fact]
+    public void A_finger_presses_buttons_and_drags_sliders_like_the_mouse()
+    {
+        var (engine, canvas) = Setup();
+        int clicks = 0;
+        UiBuilder.Button(canvas.SceneObject, "B", "B", UiBuilder.Center, new Vector2(0, 100), onClick: () => clicks++);
+        var slider = UiBuilder.Slider(canvas.SceneObject, "S", UiBuilder.Center, Vector2.Zero, width: 436, min: 0, max: 10);
+        var rec = engine.CreateObject("Orbit").AddComponent<GuiRecorder>();
+        var s = engine.Input.Script!;
+        engine.Step(1f / 60f);
+        s.SetTouches(new Vector2(640, 260)); engine.Step(1f / 60f);
+        s.SetTouches(); engine.Step(1f / 60f);
+        Assert.Equal(1, clicks);
+        s.SetTouches(new Vector2(440, 360)); engine.Step(1f / 60f);
+        s.SetTouches(new Vector2(740, 360)); engine.Step(1f / 60f);
+        s.SetTouches(); engine.Step(1f / 60f);
+        Assert.Equal(7.5f, slider.Value, 3);
+        Assert.Equal([GuiEventKind.Press, GuiEventKind.Release, GuiEventKind.Press, GuiEventKind.Drag, GuiEventKind.Release],
+                     rec.Events.Select(e => e.Kind));
+        Assert.All(rec.Events, e => Assert.True(e.IsTouch));
+    }
+
     [Theory]
     [InlineData(0f, 10f, 15f, 10f)]
     [InlineData(0f, 10f, -3f, 0f)]
