@@ -66,6 +66,48 @@ public class DrivingTests
     }
 
     [Fact]
+    public void The_gearbox_shifts_up_with_speed_and_back_down_when_braking()
+    {
+        using var rig = new TestRig(VehicleKinds.Jeep, HeightfieldGround.Flat());
+        var seen = new List<int>();
+        rig.Keys.Press(Key.W);
+        for (int i = 0; i < 1500; i++)
+        {
+            rig.Engine.Step(0.02f);
+            if (seen.Count == 0 || seen[^1] != rig.Vehicle.Gear) seen.Add(rig.Vehicle.Gear);
+        }
+        Assert.Equal([1, 2, 3, 4, 5], seen);
+        Assert.InRange(rig.Vehicle.Rpm, 0.7f * 5500f, 5500f);
+        rig.Keys.Release(Key.W);
+        rig.Keys.Press(Key.S);
+        rig.RunUntil(() => rig.Vehicle.ForwardSpeed < 1.5f, 10f);
+        Assert.Equal(1, rig.Vehicle.Gear);
+    }
+
+    [Fact]
+    public void The_handbrake_swings_the_tail_out_in_a_turn_and_stops_the_vehicle()
+    {
+        float Yaw(bool handbrake)
+        {
+            using var rig = new TestRig(VehicleKinds.Pickup, HeightfieldGround.Flat());
+            rig.Keys.Press(Key.W);
+            rig.RunUntil(() => rig.Vehicle.Speed >= 60f, 10f);
+            rig.Keys.Release(Key.W);
+            rig.Keys.Press(Key.D);
+            if (handbrake) rig.Keys.Press(Key.Space);
+            float most = 0f;
+            for (int i = 0; i < 40; i++) { rig.Engine.Step(0.02f); most = MathF.Max(most, MathF.Abs(rig.Vehicle.AngularVelocity.Y)); }
+            if (handbrake)
+            {
+                Assert.NotNull(rig.RunUntil(() => rig.Vehicle.Speed < 1f, 8f));
+                Assert.True(rig.Vehicle.Transform.Up.Y > 0.9f, "rolled over");
+            }
+            return most;
+        }
+        Assert.True(Yaw(handbrake: true) > 1.2f * Yaw(handbrake: false));
+    }
+
+    [Fact]
     public void Holding_brake_at_rest_reverses_slowly()
     {
         using var rig = new TestRig(VehicleKinds.Jeep, HeightfieldGround.Flat());
