@@ -7,9 +7,10 @@ namespace Backroads.Core;
 /// round static obstacles when the straight line is blocked, speeds up and brakes with
 /// <see cref="Acceleration"/>, turns to face its way at <see cref="AngularSpeed"/> degrees per second
 /// and halts once within <see cref="StoppingDistance"/>. Setting the destination every frame is cheap: the
-/// way is planned again only when the destination has moved noticeably.
+/// way is planned again only when the destination has moved noticeably. Agents keep their
+/// <see cref="Radius"/> apart from each other, so a group sent to one point gathers round it.
 /// </summary>
-public sealed class NavAgent : Component, ICloneHook
+public sealed class NavAgent : Component, ICloneHook, ISystemComponent
 {
     private const int MaxCorners = 32;
     private const float ReplanDistance = 0.5f;
@@ -125,6 +126,7 @@ public sealed class NavAgent : Component, ICloneHook
                 travel = 0f;
             }
         }
+        pos = KeepApart(pos);
         if (Engine.Physics.TryGetGroundHeight(pos.X, pos.Z, out float ground, out _)) pos.Y = ground + BaseOffset;
         Transform.Position = pos;
         Velocity = (pos - start) / dt;
@@ -132,6 +134,41 @@ public sealed class NavAgent : Component, ICloneHook
 
         if (UpdateRotation && heading.LengthSquared() > 1e-8f) Turn(heading, dt);
     }
+
+    /// <summary>Steps out of other agents' way, each of a pair taking half of the overlap.</summary>
+    private Vector3 KeepApart(Vector3 pos)
+    {
+        var agents = Engine.Physics.Agents;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var other = agents[i];
+            if (ReferenceEquals(other, this)) continue;
+            var o = other.Transform.Position;
+            float dx = pos.X - o.X, dz = pos.Z - o.Z;
+            float min = Radius + other.Radius;
+            float d2 = dx * dx + dz * dz;
+            if (d2 >= min * min) continue;
+            float d = MathF.Sqrt(d2);
+            // Two agents on one spot part along a fixed, repeatable direction.
+            if (d < 1e-4f) { dx = _order < other._order ? 1f : -1f; dz = 0f; d = 1f; }
+            float push = (min - MathF.Sqrt(d2)) * 0.5f;
+            pos.X += dx / d * push;
+            pos.Z += dz / d * push;
+        }
+        return pos;
+    }
+
+    private int _order;
+
+    void ISystemComponent.SystemEnabled()
+    {
+        var agents = Engine.Physics.Agents;
+        if (agents.Contains(this)) return;
+        _order = Engine.Physics.NextAgentOrder();
+        agents.Add(this);
+    }
+
+    void ISystemComponent.SystemDisabled() => Engine.Physics.Agents.Remove(this);
 
     private void Turn(Vector3 heading, float dt)
     {

@@ -44,6 +44,11 @@ public sealed partial class PhysicsWorld
 
     internal List<Collider> ColliderList => _colliders;
 
+    private int _agentOrder;
+    /// <summary>Navigation agents now walking, so they can keep out of each other's way.</summary>
+    internal readonly List<NavAgent> Agents = [];
+    internal int NextAgentOrder() => ++_agentOrder;
+
     private NavPlanner? _planner;
     /// <summary>The path planner of this world's navigation agents, made when the first agent asks.</summary>
     internal NavPlanner Planner => _planner ??= new NavPlanner(this);

@@ -147,4 +147,29 @@ public class NavAgentTests
 
         Assert.Equal(0, used);
     }
+
+    [Fact]
+    public void Agents_sent_to_one_point_gather_round_it_without_overlapping()
+    {
+        using var engine = new Engine();
+        Terrain(engine, (x, z) => 0f);
+        var goal = new Vector3(0f, 0f, -20f);
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 5; i++)
+        {
+            var a = Agent(engine, new Vector3(i * 0.3f, 0f, 0f));
+            a.StoppingDistance = 0.5f;
+            a.SetDestination(goal);
+            agents.Add(a);
+        }
+
+        Steps(engine, 600);
+
+        for (int i = 0; i < agents.Count; i++)
+        {
+            Assert.True(Flat(agents[i].Transform.Position, goal) < 3f);
+            for (int j = i + 1; j < agents.Count; j++)
+                Assert.True(Flat(agents[i].Transform.Position, agents[j].Transform.Position) > 0.9f, $"agents {i} and {j} overlap");
+        }
+    }
 }
