@@ -25,9 +25,11 @@ public sealed record GamePlayUi(SceneObject Hud, SceneObject TimeUi, Text Time, 
         vehicleHud.SetActive(false);
 
         var hud = UiKit.Group(canvas, "hud");
-        UiKit.IconButton(hud, "Pause", UiIcon.Pause, UiKit.TopLeft, new Vector2(24, -24), 72, gm.Pause);
-        UiKit.IconButton(hud, "Setting", UiIcon.Gear, UiKit.TopLeft, new Vector2(112, -24), 72, gm.Setting);
+        // The arrow keys steer while the HUD is up: its buttons stay out of the keyboard focus (dialogs keep it).
+        UiKit.IconButton(hud, "Pause", UiIcon.Pause, UiKit.TopLeft, new Vector2(24, -24), 72, gm.Pause).Navigable = false;
+        UiKit.IconButton(hud, "Setting", UiIcon.Gear, UiKit.TopLeft, new Vector2(112, -24), 72, gm.Setting).Navigable = false;
         var reset = UiKit.IconButton(hud, "ResetPlayerCar", UiIcon.Car, UiKit.TopRight, new Vector2(-24, -24), 72, gm.ResetPlayerCar);
+        reset.Navigable = false;
         UiKit.Label(reset.SceneObject, "Caption", "RESET", new Vector2(0.5f, 0), new Vector2(0, -16), new Vector2(96, 24), 16f, FontStyle.Bold);
         var objective = UiKit.Label(hud, "textComp", "", UiKit.TopLeft, new Vector2(208, -24), new Vector2(300, 72), 20f, align: TextAnchor.MiddleLeft);
         hud.SetActive(false);
