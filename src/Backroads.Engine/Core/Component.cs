@@ -26,6 +26,8 @@ public abstract class Component
     private Engine? _engine;
     private bool _enabled = true;
     internal List<Routine>? Routines;
+    /// <summary>Positions in the engine's moment lists, so leaving them does not search.</summary>
+    internal MomentSlotArray MomentSlots;
 
     public SceneObject SceneObject => _owner ?? NotAttached();
     internal SceneObject? Owner => _owner;

@@ -69,8 +69,8 @@ public sealed class Engine : IDisposable
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name, parent?.SceneId ?? Scenes.ActiveSceneId);
-        Roots.Add(o);
-        if (parent is not null) o.SetParent(parent, keepWorldPose: false);
+        if (parent is null) Roots.Add(o);
+        else o.AttachOnCreate(parent);
         Lifecycle.ObjectCreated(o);
         return o;
     }

@@ -8,12 +8,12 @@ namespace Backroads.Core;
 internal sealed class Lifecycle
 {
     private readonly Engine _engine;
-    internal readonly MomentList Frame = new();
-    internal readonly MomentList LateFrame = new();
-    internal readonly MomentList PhysicsStep = new();
-    internal readonly MomentList IkPass = new();
-    internal readonly MomentList GuiEvent = new();
-    internal readonly MomentList ApplicationPaused = new();
+    internal readonly MomentList Frame = new(0);
+    internal readonly MomentList LateFrame = new(1);
+    internal readonly MomentList PhysicsStep = new(2);
+    internal readonly MomentList IkPass = new(3);
+    internal readonly MomentList GuiEvent = new(4);
+    internal readonly MomentList ApplicationPaused = new(5);
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startWork = [];
     private readonly List<SceneObject> _batchTouched = [];
@@ -165,6 +165,12 @@ internal sealed class Lifecycle
         if (o.IsDestroyed) return;
         MarkTree(o);
         o.DetachFromParentForDestroy();
+    }
+
+    /// <summary>Destroys a root's subtree but leaves it in the root list, for a caller that sweeps the list once.</summary>
+    public void DestroyRootKeepingLink(SceneObject root)
+    {
+        if (!root.IsDestroyed) MarkTree(root);
     }
 
     private void MarkTree(SceneObject o)

@@ -1,58 +1,73 @@
+using System.Runtime.CompilerServices;
+
 namespace Backroads.Core;
 
 /// <summary>
-/// Components registered for one per-frame moment. Removal leaves a hole that is compacted after the
-/// walk, and a walk visits only what was registered when it began, so the list can change while it
-/// is being walked without allocating.
+/// Components registered for one per-frame moment. Removal only leaves a hole, which the next walk
+/// compacts away, so the list can change while it is walked and removing many components (a scene
+/// unloading) stays linear. A walk visits only what was registered when it began. The engine's own
+/// lists remember each component's position on the component, so removal does not search.
 /// </summary>
 internal sealed class MomentList
 {
+    private readonly int _slot;
     private Component?[] _items = new Component?[64];
     private int _count;
+    private int _live;
     private int _walking;
     private bool _holes;
 
-    public int Count => _count;
+    /// <summary>A list that finds a component by searching (lists kept by subsystems).</summary>
+    public MomentList() : this(-1) { }
+
+    /// <summary>A list that keeps each member's position in <see cref="Component.MomentSlots"/>[<paramref name="slot"/>].</summary>
+    internal MomentList(int slot)
+    {
+        if (slot >= MomentSlotArray.Length) throw new ArgumentOutOfRangeException(nameof(slot));
+        _slot = slot;
+    }
+
+    /// <summary>Components now registered.</summary>
+    public int Count => _live;
 
     public void Add(Component c)
     {
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (_count == _items.Length)
+        {
+            if (_holes && _walking == 0) Compact();
+            if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        }
+        if (_slot >= 0) c.MomentSlots[_slot] = _count;
         _items[_count++] = c;
+        _live++;
     }
 
     public void Remove(Component c)
     {
-        for (int i = 0; i < _count; i++)
-        {
-            if (!ReferenceEquals(_items[i], c)) continue;
-            if (_walking > 0) { _items[i] = null; _holes = true; }
-            else { Array.Copy(_items, i + 1, _items, i, _count - i - 1); _items[--_count] = null; }
-            return;
-        }
+        int i = IndexOf(c);
+        if (i < 0) return;
+        _items[i] = null;
+        _holes = true;
+        _live--;
+        if (_slot >= 0) c.MomentSlots[_slot] = -1;
     }
 
-    public void ForEach<TState>(TState state, Action<Component, TState> action)
+    private int IndexOf(Component c)
     {
-        _walking++;
-        try
+        if (_slot >= 0)
         {
-            int n = _count;
-            for (int i = 0; i < n; i++)
-            {
-                var c = _items[i];
-                if (c is not null) action(c, state);
-            }
+            int at = c.MomentSlots[_slot];
+            return (uint)at < (uint)_count && ReferenceEquals(_items[at], c) ? at : -1;
         }
-        finally
-        {
-            if (--_walking == 0 && _holes) Compact();
-        }
+        for (int i = 0; i < _count; i++)
+            if (ReferenceEquals(_items[i], c)) return i;
+        return -1;
     }
 
     /// <summary>Walks with a struct visitor, which the JIT specialises and inlines: the hot per-frame walks use this.</summary>
     public void Visit<TVisitor>(ref TVisitor visitor) where TVisitor : struct, IMomentVisitor
     {
-        _walking++;
+        BeginWalk();
         try
         {
             var items = _items;
@@ -63,40 +78,69 @@ internal sealed class MomentList
                 if (c is not null) visitor.Visit(c);
             }
         }
-        finally
+        finally { _walking--; }
+    }
+
+    public void ForEach<TState>(TState state, Action<Component, TState> action)
+    {
+        BeginWalk();
+        try
         {
-            if (--_walking == 0 && _holes) Compact();
+            var items = _items;
+            int n = _count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = items[i];
+                if (c is not null) action(c, state);
+            }
         }
+        finally { _walking--; }
     }
 
     /// <summary>Walks with a plain callback; the callback is expected to be a cached delegate.</summary>
     public void ForEach(Action<Component> action)
     {
-        _walking++;
+        BeginWalk();
         try
         {
+            var items = _items;
             int n = _count;
             for (int i = 0; i < n; i++)
             {
-                var c = _items[i];
+                var c = items[i];
                 if (c is not null) action(c);
             }
         }
-        finally
-        {
-            if (--_walking == 0 && _holes) Compact();
-        }
+        finally { _walking--; }
+    }
+
+    private void BeginWalk()
+    {
+        if (_walking == 0 && _holes) Compact();
+        _walking++;
     }
 
     private void Compact()
     {
         int w = 0;
         for (int r = 0; r < _count; r++)
-            if (_items[r] is { } c) _items[w++] = c;
-        for (int i = w; i < _count; i++) _items[i] = null;
+        {
+            if (_items[r] is not { } c) continue;
+            if (_slot >= 0) c.MomentSlots[_slot] = w;
+            _items[w++] = c;
+        }
+        Array.Clear(_items, w, _count - w);
         _count = w;
         _holes = false;
     }
+}
+
+/// <summary>Where a component sits in each of the engine's moment lists.</summary>
+[InlineArray(Length)]
+internal struct MomentSlotArray
+{
+    public const int Length = 6;
+    private int _first;
 }
 
 /// <summary>What a <see cref="MomentList.Visit{TVisitor}"/> walk does with each component.</summary>

@@ -211,6 +211,15 @@ public sealed class SceneObject
         set => _activeInHierarchy = value;
     }
 
+    /// <summary>Puts a new object straight under its parent, without passing through the root list.</summary>
+    internal void AttachOnCreate(SceneObject parent)
+    {
+        if (parent.Engine != Engine) throw new InvalidOperationException("objects of two engines cannot be joined");
+        Parent = parent;
+        parent._children.Add(this);
+        Transform.Reparent(null, parent.Transform, keepWorld: false);
+    }
+
     internal void DetachFromParentForDestroy()
     {
         if (Parent is not null) Parent._children.Remove(this);

@@ -64,8 +64,10 @@ public sealed class SceneLoader
         _pending = null;
         var builder = _builders[name];
 
+        // Unlinking each root would search the root list every time; sweep it once instead.
         foreach (var root in _engine.Roots.ToArray())
-            if (root.SceneId != KeptSceneId) _engine.Lifecycle.DestroyNow(root);
+            if (root.SceneId != KeptSceneId) _engine.Lifecycle.DestroyRootKeepingLink(root);
+        _engine.Roots.RemoveAll(static r => r.IsDestroyed);
 
         ActiveSceneId++;
         ActiveSceneName = name;

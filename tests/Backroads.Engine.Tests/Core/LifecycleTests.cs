@@ -197,6 +197,50 @@ public class LifecycleTests
         Assert.Equal(1, adder.Added.Frames);
     }
 
+    /// <summary>On its first frame switches its targets: the first off, the second off and on again.</summary>
+    private sealed class Switcher : Component
+    {
+        public FrameOnly? Off, Toggled;
+        private bool _done;
+        protected override void OnFrame()
+        {
+            if (_done) return;
+            _done = true;
+            Off!.Enabled = false;
+            Toggled!.Enabled = false;
+            Toggled.Enabled = true;
+        }
+    }
+
+    [Fact]
+    public void Components_switched_during_the_frame_walk_are_skipped_or_run_once_from_the_next_frame()
+    {
+        using var engine = NewEngine();
+        var a = engine.CreateObject("A");
+        var switcher = a.AddComponent<Switcher>();
+        switcher.Off = a.AddComponent<FrameOnly>();
+        switcher.Toggled = a.AddComponent<FrameOnly>();
+        var steady = a.AddComponent<FrameOnly>();
+        engine.Step(0.01f);
+        Assert.Equal(0, switcher.Off.Frames);
+        Assert.Equal(0, switcher.Toggled.Frames); // left the walk and rejoined behind it
+        Assert.Equal(1, steady.Frames);
+        engine.Run(3, 0.01f);
+        Assert.Equal(0, switcher.Off.Frames);
+        Assert.Equal(3, switcher.Toggled.Frames);
+        Assert.Equal(4, steady.Frames);
+
+        // Many leave at once (a scene unloading) and the rest keep their order.
+        var lines = new List<string>();
+        var objs = Enumerable.Range(0, 200).Select(i => engine.CreateObject($"O{i}")).ToList();
+        foreach (var (o, i) in objs.Select((o, i) => (o, i))) o.AddComponent<Journal>(j => { j.Lines = lines; j.Label = $"{i}"; });
+        for (int i = 0; i < 200; i += 2) objs[i].SetActive(false);
+        lines.Clear();
+        engine.Step(0.01f);
+        var frames = lines.Where(l => l.EndsWith(":frame", StringComparison.Ordinal)).ToList();
+        Assert.Equal(Enumerable.Range(0, 100).Select(i => $"{2 * i + 1}:frame"), frames);
+    }
+
     private sealed class AddsOnFirstFrame : Component
     {
         public FrameOnly? Added;
