@@ -72,6 +72,36 @@ public class VehicleFactoryTests
         Assert.Equal(SurfaceKind.Mud, controller.Surface);
     }
 
+    [Theory]
+    [InlineData("Pickup")]
+    [InlineData("Quad Bike")]
+    [InlineData("Snow Truck")]
+    public void Jumps_off_a_box_ramp_and_lands_on_its_wheels(string name)
+    {
+        using var engine = WorldWithTerrain((_, _) => 0f);
+        var ramp = engine.CreateObject("Ramp");
+        ramp.Transform.Position = new Vector3(0f, 1.1f, -40f);
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 14f * MathF.PI / 180f);
+        ramp.AddComponent<BoxCollider>(c => c.Size = new Vector3(7f, 0.6f, 11f));
+        var car = VehicleFactory.Build(engine, VehicleKinds.Find(name)!);
+        car.Transform.Position = new Vector3(0f, 1f, 0f);
+        var controller = car.GetComponent<VehicleController>()!;
+        engine.Input.Script!.Press(Key.W);
+
+        bool flew = false;
+        for (int i = 0; i < 400; i++)
+        {
+            engine.Step(0.02f);
+            var p = car.Transform.Position;
+            if (p.Z < -48f && controller.GroundedWheels == 0 && p.Y > 1f) flew = true;
+            Assert.True(p.Y > -0.3f, $"fell through the ground at {p}");
+        }
+        Assert.True(flew, "never left the ramp");
+        Assert.True(car.Transform.Up.Y > 0.95f);
+        Assert.Equal(4, controller.GroundedWheels);
+        Assert.True(car.Transform.Position.Z < -80f);
+    }
+
     [Fact]
     public void Wheels_see_through_colliders_riding_on_the_vehicle()
     {

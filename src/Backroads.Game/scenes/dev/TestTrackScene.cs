@@ -141,7 +141,7 @@ public static class TestTrackScene
         // A kicker made of a tilted box, driven onto from the start area.
         var ramp = engine.CreateObject("Ramp");
         ramp.Transform.Position = RampPosition + new Vector3(0f, 1.1f, 0f);
-        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -14f * MathF.PI / 180f);
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 14f * MathF.PI / 180f);
         var rampSize = new Vector3(7f, 0.6f, 11f);
         ramp.AddComponent<BoxCollider>(c => { c.Size = rampSize; c.Surface = SurfaceKind.Road; });
         ramp.AddComponent<MeshRenderer>(r =>
