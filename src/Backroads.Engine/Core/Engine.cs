@@ -144,10 +144,26 @@ public sealed class Engine : IDisposable
         return null;
     }
 
+    /// <summary>The first active object with this tag, depth first from the roots; allocates nothing.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in All(includeInactive: false))
-            if (o.Tag == tag) return o;
+        foreach (var r in Roots)
+        {
+            var hit = FindTagIn(r, tag);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindTagIn(SceneObject o, string tag)
+    {
+        if (o.IsDestroyed || o.DestroyQueued || !o.ActiveInHierarchyRaw) return null;
+        if (o.Tag == tag) return o;
+        foreach (var c in o.ChildList)
+        {
+            var hit = FindTagIn(c, tag);
+            if (hit is not null) return hit;
+        }
         return null;
     }
 
@@ -162,10 +178,24 @@ public sealed class Engine : IDisposable
     /// <summary>The first component of this type on any active object.</summary>
     public T? FindComponent<T>(bool includeInactive = false) where T : class
     {
-        foreach (var o in All(includeInactive))
+        foreach (var r in Roots)
         {
-            var c = o.GetComponent<T>();
-            if (c is not null) return c;
+            var hit = FindComponentIn<T>(r, includeInactive);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    private static T? FindComponentIn<T>(SceneObject o, bool includeInactive) where T : class
+    {
+        if (o.IsDestroyed || o.DestroyQueued) return null;
+        if (!includeInactive && !o.ActiveInHierarchyRaw) return null;
+        var own = o.GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var c in o.ChildList)
+        {
+            var hit = FindComponentIn<T>(c, includeInactive);
+            if (hit is not null) return hit;
         }
         return null;
     }
