@@ -171,4 +171,56 @@ public class CharacterControllerTests
         Assert.True(cc.Transform.Position.Z < -4f);
         Assert.DoesNotContain(w.Hits, h => ReferenceEquals(h.Collider, wall));
     }
+
+    /// <summary>Only gravity's pull of one frame, as an idle on-foot character moves every frame.</summary>
+    private sealed class Idle : Component
+    {
+        public int GroundedFrames, Frames;
+        public readonly List<ControllerHit> Hits = [];
+        protected override void OnFrame()
+        {
+            float dt = Engine.Clock.FrameTime;
+            var cc = GetComponent<CharacterController>()!;
+            cc.Move(new Vector3(0f, -20f * dt, 0f) * dt);
+            Frames++;
+            if (cc.IsGrounded) GroundedFrames++;
+        }
+        protected override void OnControllerHit(ControllerHit hit) => Hits.Add(hit);
+    }
+
+    [Theory]
+    [InlineData("terrain", 0f)]
+    [InlineData("box", 0f)]
+    [InlineData("box", 60f)]
+    public void A_resting_character_pulled_by_one_frame_of_gravity_is_grounded_every_frame(string kind, float degrees)
+    {
+        using var engine = new Engine();
+        if (kind == "terrain") Terrain(engine, (x, z) => 1f);
+        else Ramp(engine, "box", degrees == 0f ? 0.001f : degrees);
+        float start = kind == "terrain" ? 1f : degrees == 0f ? 0f : 3.3f;
+        float z = degrees == 0f ? -2f : -3f / MathF.Tan(degrees * MathF.PI / 180f);
+        var o = engine.CreateObject("Character");
+        o.Transform.Position = new Vector3(0f, start + 0.001f, z);
+        o.AddComponent<CharacterController>(c => { c.Radius = 0.4f; c.SlopeLimit = 45f; });
+        var idle = o.AddComponent<Idle>();
+
+        engine.Run(3);
+        idle.GroundedFrames = idle.Frames = 0;
+        var before = o.Transform.Position;
+        engine.Run(30);
+
+        if (degrees == 0f)
+        {
+            Assert.Equal(idle.Frames, idle.GroundedFrames);
+            Assert.True(Vector3.Distance(before, o.Transform.Position) < 0.01f);
+        }
+        else
+        {
+            // Touching ground steeper than the limit: the contact says how steep it is.
+            var hit = idle.Hits.Last();
+            float angle = MathF.Acos(Math.Clamp(Vector3.Dot(hit.Normal, Vector3.UnitY), -1f, 1f)) * 180f / MathF.PI;
+            Assert.Equal(degrees, angle, 0);
+            Assert.Equal("Wall", hit.Collider.Tag);
+        }
+    }
 }
