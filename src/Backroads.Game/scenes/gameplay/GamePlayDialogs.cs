@@ -13,57 +13,58 @@ public sealed record GamePlayDialogs(SceneObject Pause, SceneObject LevelComplet
     SceneObject Settings, SceneObject Loading, SceneObject Fading, Text TotalCoins, Text EarnedCoins, Toggle MusicToggle)
 {
     public const string FadeState = "Fade";
-    private static readonly Vector2 ButtonSize = new(300, 64);
+    private static readonly Vector2 ButtonSize = new(320, 64);
 
     public static GamePlayDialogs Build(Engine engine, SceneObject canvas, gameManager gm)
     {
-        var pause = Dialog(canvas, "PauseDialog", "PAUSED", 400);
+        // rows count down from just under the title; each dialog is as tall as its rows need
+        var pause = Dialog(canvas, "PauseDialog", "PAUSED", 3);
         Button(pause, "Resume", "Resume", 0, gm.Resume, primary: true, UiIcon.Play);
         Button(pause, "Retry", "Retry", 1, gm.Retry, icon: UiIcon.Retry);
         Button(pause, "Menu", "Main menu", 2, gm.Menu, icon: UiIcon.Home);
 
-        var complete = Dialog(canvas, "LevelCompleteDialog", "LEVEL COMPLETE", 520);
-        var coinRow = UiKit.Panel(complete, "Reward", UiKit.Centre, new Vector2(0, 104), new Vector2(420, 76), new Color(1f, 1f, 1f, 0.06f), 14f).SceneObject;
-        var coin = UiKit.Element(coinRow, "CoinIcon", new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(40, 40));
+        var complete = Dialog(canvas, "LevelCompleteDialog", "LEVEL COMPLETE", 4);
+        var coinRow = UiKit.Panel(complete, "Reward", UiKit.Centre, new Vector2(0, RowY(complete, 0)), new Vector2(420, 68), new Color(1f, 1f, 1f, 0.06f), 14f).SceneObject;
+        var coin = UiKit.Element(coinRow, "CoinIcon", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(40, 40));
         coin.AddComponent<Image>(i => { i.Icon = UiIcon.Coin; i.Color = UiKit.Accent; i.RaycastTarget = false; });
-        UiKit.Label(coinRow, "Plus", "+", new Vector2(0, 0.5f), new Vector2(86, 0), new Vector2(24, 60), 36f, FontStyle.Bold, colour: UiKit.Accent);
-        var earned = UiKit.Label(coinRow, "GetCoinsTxt", "0", new Vector2(0, 0.5f), new Vector2(152, 0), new Vector2(110, 60), 40f, FontStyle.Bold,
+        var earned = UiKit.Label(coinRow, "GetCoinsTxt", "0", new Vector2(0, 0.5f), new Vector2(72, 0), new Vector2(150, 60), 40f, FontStyle.Bold,
             TextAnchor.MiddleLeft, UiKit.Accent);
-        UiKit.Label(coinRow, "TotalCaption", "TOTAL", new Vector2(1, 0.5f), new Vector2(-120, 12), new Vector2(110, 24), 16f, colour: UiKit.MutedText);
-        var total = UiKit.Label(coinRow, "TotalCoinsTxt", "0", new Vector2(1, 0.5f), new Vector2(-66, -12), new Vector2(130, 34), 28f, FontStyle.Bold,
+        UiKit.Label(coinRow, "TotalCaption", "TOTAL", new Vector2(1, 0.5f), new Vector2(-20, 14), new Vector2(140, 22), 16f,
+            align: TextAnchor.MiddleRight, colour: UiKit.MutedText);
+        var total = UiKit.Label(coinRow, "TotalCoinsTxt", "0", new Vector2(1, 0.5f), new Vector2(-20, -10), new Vector2(160, 34), 28f, FontStyle.Bold,
             TextAnchor.MiddleRight);
-        Button(complete, "Next", "Next level", 0.6f, gm.Next, primary: true, UiIcon.ArrowRight);
-        Button(complete, "Retry", "Retry", 1.6f, gm.Retry, icon: UiIcon.Retry);
-        HalfButton(complete, "Menu", "Menu", 2.6f, -1, gm.Menu, UiIcon.Home);
-        HalfButton(complete, "GoingToGarag", "Garage", 2.6f, 1, () => { gm.GoingToGarag(); gm.Menu(); }, UiIcon.Car);
+        Button(complete, "Next", "Next level", 1, gm.Next, primary: true, UiIcon.ArrowRight);
+        Button(complete, "Retry", "Retry", 2, gm.Retry, icon: UiIcon.Retry);
+        HalfButton(complete, "Menu", "Menu", 3, -1, gm.Menu);
+        HalfButton(complete, "GoingToGarag", "Garage", 3, 1, () => { gm.GoingToGarag(); gm.Menu(); });
 
-        var final = Dialog(canvas, "FinalLevelDialog", "ALL LEVELS DONE!", 420);
-        UiKit.Label(final, "Message", "You have driven every backroad.\nThe garage has more to try.", UiKit.Centre, new Vector2(0, 70),
-            new Vector2(460, 80), UiKit.BodySize, colour: UiKit.MutedText);
-        Button(final, "Menu", "Main menu", 1.2f, gm.Menu, primary: true, UiIcon.Home);
-        Button(final, "Retry", "Play again", 2.2f, gm.Retry, icon: UiIcon.Retry);
+        var final = Dialog(canvas, "FinalLevelDialog", "ALL LEVELS DONE!", 3);
+        UiKit.Label(final, "Message", "You have driven every backroad.\nThe garage has more to try.", UiKit.Centre, new Vector2(0, RowY(final, 0)),
+            new Vector2(460, 72), UiKit.BodySize, colour: UiKit.MutedText);
+        Button(final, "Menu", "Main menu", 1, gm.Menu, primary: true, UiIcon.Home);
+        Button(final, "Retry", "Play again", 2, gm.Retry, icon: UiIcon.Retry);
 
-        var failed = Dialog(canvas, "LevelFailedDialog", "LEVEL FAILED", 460);
-        UiKit.Label(failed, "Message", "Try another line, or a tougher vehicle.", UiKit.Centre, new Vector2(0, 96), new Vector2(460, 40),
+        var failed = Dialog(canvas, "LevelFailedDialog", "LEVEL FAILED", 3);
+        UiKit.Label(failed, "Message", "Try another line, or a tougher vehicle.", UiKit.Centre, new Vector2(0, RowY(failed, 0)), new Vector2(460, 40),
             UiKit.BodySize, colour: UiKit.MutedText);
         Button(failed, "Retry", "Retry", 1, gm.Retry, primary: true, UiIcon.Retry);
-        HalfButton(failed, "Menu", "Menu", 2, -1, gm.Menu, UiIcon.Home);
-        HalfButton(failed, "GoingToGarag", "Garage", 2, 1, () => { gm.GoingToGarag(); gm.Menu(); }, UiIcon.Car);
+        HalfButton(failed, "Menu", "Menu", 2, -1, gm.Menu);
+        HalfButton(failed, "GoingToGarag", "Garage", 2, 1, () => { gm.GoingToGarag(); gm.Menu(); });
 
-        var settings = Dialog(canvas, "SettingsDialog", "SETTINGS", 500);
-        UiKit.Label(settings, "MusicLabel", "Music", UiKit.Centre, new Vector2(-110, 120), new Vector2(200, 48), UiKit.ButtonSize, align: TextAnchor.MiddleLeft);
-        var music = MusicSwitch(settings, gm);
-        UiKit.Label(settings, "ControlsLabel", "Steering controls", UiKit.Centre, new Vector2(0, 56), new Vector2(440, 36), UiKit.BodySize, colour: UiKit.MutedText);
-        ModeButton(settings, "ControlBtn", "Buttons", -150, gm.ControlBtn, MobileControlMode.TouchButtons);
-        ModeButton(settings, "Tilt", "Tilt", 0, gm.Tilt, MobileControlMode.Tilt);
-        ModeButton(settings, "Steer", "Wheel", 150, gm.Steer, MobileControlMode.SteeringWheel);
-        Button(settings, "Oka_Settings", "OK", 2.4f, gm.Oka_Settings, primary: true, UiIcon.Check);
+        var settings = Dialog(canvas, "SettingsDialog", "SETTINGS", 4);
+        UiKit.Label(settings, "MusicLabel", "Music", UiKit.Centre, new Vector2(-110, RowY(settings, 0)), new Vector2(200, 48), UiKit.ButtonSize, align: TextAnchor.MiddleLeft);
+        var music = MusicSwitch(settings, gm, RowY(settings, 0));
+        UiKit.Label(settings, "ControlsLabel", "Steering controls", UiKit.Centre, new Vector2(0, RowY(settings, 1) + 8), new Vector2(440, 36), UiKit.BodySize, colour: UiKit.MutedText);
+        ModeButton(settings, "ControlBtn", "Buttons", -150, RowY(settings, 2) + 24, gm.ControlBtn, MobileControlMode.TouchButtons);
+        ModeButton(settings, "Tilt", "Tilt", 0, RowY(settings, 2) + 24, gm.Tilt, MobileControlMode.Tilt);
+        ModeButton(settings, "Steer", "Wheel", 150, RowY(settings, 2) + 24, gm.Steer, MobileControlMode.SteeringWheel);
+        Button(settings, "Oka_Settings", "OK", 3, gm.Oka_Settings, primary: true, UiIcon.Check);
 
         var loading = UiKit.Group(canvas, "Loading");
-        loading.AddComponent<Image>(i => i.Color = new Color(0.05f, 0.06f, 0.08f, 0.96f));
+        loading.AddComponent<Image>(i => i.Color = new Color(0.05f, 0.06f, 0.08f, 1f));
         UiKit.Label(loading, "Text", "LOADING...", UiKit.Centre, new Vector2(0, 0), new Vector2(600, 80), UiKit.TitleSize, FontStyle.Bold);
         var spinner = UiKit.Element(loading, "Spinner", UiKit.Centre, new Vector2(0, -80), new Vector2(56, 56));
-        spinner.AddComponent<Image>(i => { i.Icon = UiIcon.Circle; i.Color = UiKit.Accent; i.RingThickness = 6f; i.Fill = ImageFill.Radial; i.FillAmount = 0.3f; });
+        spinner.AddComponent<Image>(i => { i.Color = UiKit.Accent; i.RingThickness = 6f; i.Fill = ImageFill.Radial; i.FillAmount = 0.3f; i.CornerRadius = 28f; });
         spinner.AddComponent<Spin>();
         loading.SetActive(false);
 
@@ -72,26 +73,41 @@ public sealed record GamePlayDialogs(SceneObject Pause, SceneObject LevelComplet
         return new GamePlayDialogs(pause, complete, final, failed, settings, loading, fading, total, earned, music);
     }
 
-    private static SceneObject Dialog(SceneObject canvas, string name, string title, float height)
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SceneObject, System.Runtime.CompilerServices.StrongBox<float>> Heights = new();
+    private const float RowPitch = 80f;
+    private const float TitleBand = 120f;
+    private const float Padding = 36f;
+
+    private static float PanelHeight(int rows) => TitleBand + rows * RowPitch + Padding;
+
+    /// <summary>Vertical centre of row <paramref name="row"/> of a dialog, from the dialog's centre.</summary>
+    private static float RowY(SceneObject dialog, int row)
+    {
+        float height = Heights.TryGetValue(dialog, out var h) ? h.Value : PanelHeight(3);
+        return height * 0.5f - TitleBand - RowPitch * 0.5f - row * RowPitch + 8f;
+    }
+
+    private static SceneObject Dialog(SceneObject canvas, string name, string title, int rows)
     {
         var d = UiKit.Group(canvas, name);
+        float height = PanelHeight(rows);
+        Heights.AddOrUpdate(d, new System.Runtime.CompilerServices.StrongBox<float>(height));
         UiKit.Shade(d);
         UiKit.Panel(d, "Panel", UiKit.Centre, Vector2.Zero, new Vector2(560, height), radius: 24f);
-        UiKit.Label(d, "Title", title, UiKit.Centre, new Vector2(0, height * 0.5f - 56), new Vector2(520, 64), UiKit.TitleSize, FontStyle.Bold);
+        UiKit.Label(d, "Title", title, UiKit.Centre, new Vector2(0, height * 0.5f - 64), new Vector2(520, 64), UiKit.TitleSize, FontStyle.Bold);
         d.SetActive(false);
         return d;
     }
 
-    /// <summary>A full-width button in row <paramref name="row"/> (0 is the first row under the dialog's title area).</summary>
-    private static Button Button(SceneObject dialog, string name, string caption, float row, Action onClick, bool primary = false, UiIcon icon = UiIcon.None) =>
-        UiKit.ActionButton(dialog, name, caption, UiKit.Centre, new Vector2(0, 60 - row * 80), ButtonSize, onClick, primary, icon);
+    private static Button Button(SceneObject dialog, string name, string caption, int row, Action onClick, bool primary = false, UiIcon icon = UiIcon.None) =>
+        UiKit.ActionButton(dialog, name, caption, UiKit.Centre, new Vector2(0, RowY(dialog, row)), ButtonSize, onClick, primary, icon);
 
-    private static Button HalfButton(SceneObject dialog, string name, string caption, float row, int side, Action onClick, UiIcon icon) =>
-        UiKit.ActionButton(dialog, name, caption, UiKit.Centre, new Vector2(side * 78, 60 - row * 80), new Vector2(144, 64), onClick, false, icon);
+    private static Button HalfButton(SceneObject dialog, string name, string caption, int row, int side, Action onClick) =>
+        UiKit.ActionButton(dialog, name, caption, UiKit.Centre, new Vector2(side * 83, RowY(dialog, row)), new Vector2(154, 64), onClick);
 
-    private static Toggle MusicSwitch(SceneObject dialog, gameManager gm)
+    private static Toggle MusicSwitch(SceneObject dialog, gameManager gm, float y)
     {
-        var o = UiKit.Element(dialog, "MusicToggle", UiKit.Centre, new Vector2(130, 120), new Vector2(96, 48));
+        var o = UiKit.Element(dialog, "MusicToggle", UiKit.Centre, new Vector2(130, y), new Vector2(96, 48));
         var track = o.AddComponent<Image>(i => { i.Color = UiKit.Secondary; i.CornerRadius = 24f; });
         var knob = UiKit.Element(o, "On", new Vector2(1, 0.5f), new Vector2(-4, 0), new Vector2(88, 40));
         var on = knob.AddComponent<Image>(i => { i.Color = UiKit.Accent; i.CornerRadius = 20f; i.RaycastTarget = false; });
@@ -104,9 +120,9 @@ public sealed record GamePlayDialogs(SceneObject Pause, SceneObject LevelComplet
         return t;
     }
 
-    private static void ModeButton(SceneObject dialog, string name, string caption, float x, Action onClick, MobileControlMode mode)
+    private static void ModeButton(SceneObject dialog, string name, string caption, float x, float y, Action onClick, MobileControlMode mode)
     {
-        var b = UiKit.ActionButton(dialog, name, caption, UiKit.Centre, new Vector2(x, 0), new Vector2(136, 60), onClick);
+        var b = UiKit.ActionButton(dialog, name, caption, UiKit.Centre, new Vector2(x, y), new Vector2(136, 60), onClick);
         b.SceneObject.AddComponent<ControlModeMark>(m => m.Mode = mode);
     }
 

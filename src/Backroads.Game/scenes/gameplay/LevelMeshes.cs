@@ -21,6 +21,8 @@ public sealed class LevelMeshes
     public required IReadOnlyList<Mesh> Scenery { get; init; }
     /// <summary>One surface per lake, in the order of the ground's zones (null for a drop).</summary>
     public required IReadOnlyList<Mesh?> Water { get; init; }
+    /// <summary>Shining puddles along the track of a mud level; null elsewhere.</summary>
+    public Mesh? Puddles { get; init; }
 
     public static LevelMeshes For(LevelDesign design) =>
         Cache.GetOrAdd(design, d => new Lazy<LevelMeshes>(() => Build(GroundCache.For(d)))).Value;
@@ -73,6 +75,7 @@ public sealed class LevelMeshes
         {
             Ground = g, Look = look, Terrain = terrain, Road = road, Water = water,
             Scenery = MeshBuilder.Merge(SceneryInstances(g, look), name: $"scenery{g.Design.Number}"),
+            Puddles = g.Design.Weather == Weather.Mud ? PuddleMesh(g) : null,
         };
     }
 
@@ -99,6 +102,49 @@ public sealed class LevelMeshes
             idx[i * 3 + 2] = 1 + i;
         }
         return new Mesh(pos, idx, nor, col, name: "water");
+    }
+
+    private static readonly Mesh Disc = DiscMesh(18);
+
+    /// <summary>Puddles every so often along the track, left and right of the middle, lying on the road.</summary>
+    private static Mesh PuddleMesh(LevelGround g)
+    {
+        var list = new List<MeshInstance>();
+        var rng = new Random(g.Design.Terrain.Seed ^ 0x0D0D);
+        for (float s = 25f; s < g.Route.Length - 20f; s += 18f + (float)rng.NextDouble() * 20f)
+        {
+            var p = g.Route.PointAt(s);
+            var d = g.Route.DirectionAt(s);
+            var side = new Vector3(-d.Z, 0, d.X);
+            float offset = ((float)rng.NextDouble() - 0.5f) * (g.RoadWidth - 4f);
+            var at = p + side * offset + new Vector3(0, 0.16f, 0);
+            float yaw = MathF.Atan2(-d.X, -d.Z);
+            var scale = new Vector3(1.2f + (float)rng.NextDouble(), 1f, 2f + (float)rng.NextDouble() * 2f);
+            list.Add(new MeshInstance(Disc, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at)));
+        }
+        var merged = MeshBuilder.Merge(list, name: "puddles");
+        return merged.Count > 0 ? merged[0] : Disc;
+    }
+
+    private static Mesh DiscMesh(int segments)
+    {
+        var pos = new Vector3[segments + 1];
+        var nor = new Vector3[segments + 1];
+        var col = new Color[segments + 1];
+        var idx = new int[segments * 3];
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i * MathF.Tau / segments;
+            pos[i + 1] = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+        }
+        for (int i = 0; i <= segments; i++) { nor[i] = Vector3.UnitY; col[i] = Color.White; }
+        for (int i = 0; i < segments; i++)
+        {
+            idx[i * 3] = 0;
+            idx[i * 3 + 1] = 1 + (i + 1) % segments;
+            idx[i * 3 + 2] = 1 + i;
+        }
+        return new Mesh(pos, idx, nor, col, name: "disc");
     }
 
     private static readonly Mesh Trunk = MeshBuilder.Cylinder(0.25f, 2.2f, 6);

@@ -14,6 +14,8 @@ namespace Backroads.Game.Scenes;
 public static class LevelRootBuilder
 {
     private static readonly Material Ground = new(Color.White, ShaderKind.Lit, "ground");
+    // puddles catch the sky: pale and a little bright against the dark mud
+    private static readonly Material PuddleMaterial = new(Color.FromHex("#8E8A80"), ShaderKind.Lit, "puddle") { EmissionColor = Color.FromHex("#3A3C40") };
 
     public static SceneObject Build(Engine engine, LevelDesign design, SceneObject levelParent)
     {
@@ -37,6 +39,12 @@ public static class LevelRootBuilder
 
         var road = engine.CreateObject("Road", root);
         road.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Road; r.SharedMaterial = Ground; });
+
+        if (meshes.Puddles is { } puddles)
+        {
+            var wet = engine.CreateObject("Puddles", root);
+            wet.AddComponent<MeshRenderer>(r => { r.Mesh = puddles; r.SharedMaterial = PuddleMaterial; });
+        }
 
         var scenery = engine.CreateObject("Scenery", root);
         for (int i = 0; i < meshes.Scenery.Count; i++)
@@ -175,18 +183,15 @@ public static class LevelRootBuilder
         {
             briefingParent = UiKit.Group(canvas, "Missions");
         }
-        var briefing = UiKit.Panel(briefingParent, "Briefing", UiKit.Centre, new Vector2(0, 150), new Vector2(720, 150)).SceneObject;
-        UiKit.Label(briefing, "Title", $"LEVEL {design.Number}  ·  {design.Title.ToUpperInvariant()}", UiKit.TopCentre, new Vector2(0, -34), new Vector2(680, 48),
+        var briefing = UiKit.Panel(briefingParent, "Briefing", UiKit.Centre, new Vector2(0, tasks.Count > 0 ? 96 : 150), new Vector2(720, 140)).SceneObject;
+        UiKit.Label(briefing, "Title", $"LEVEL {design.Number}  ·  {design.Title.ToUpperInvariant()}", UiKit.TopCentre, new Vector2(0, -14), new Vector2(680, 48),
             34f, FontStyle.Bold, TextAnchor.MiddleCenter, UiKit.Accent);
-        UiKit.Label(briefing, "Objective", design.Objective, UiKit.Centre, new Vector2(0, -22), new Vector2(660, 70), UiKit.BodySize);
-        if (tasks.Count == 0)
-        {
-            // the briefing stands through the opening camera, then clears the view
-            briefing.AddComponent<SetActiveStatus>(s => { s.SetActiveFalse = true; s.Delay = 7f; });
-            return;
-        }
+        UiKit.Label(briefing, "Objective", design.Objective, UiKit.Centre, new Vector2(0, -24), new Vector2(660, 70), UiKit.BodySize);
+        // the briefing stands through the opening camera, then clears the view
+        briefing.AddComponent<SetActiveStatus>(s => { s.SetActiveFalse = true; s.Delay = 7f; });
+        if (tasks.Count == 0) return;
 
-        var hint = UiKit.Panel(briefingParent, "RouteHint", UiKit.TopCentre, new Vector2(0, -150), new Vector2(460, 40), radius: 12f).SceneObject;
+        var hint = UiKit.Panel(briefingParent, "RouteHint", UiKit.TopCentre, new Vector2(0, -166), new Vector2(460, 40), radius: 12f).SceneObject;
         UiKit.Label(hint, "Text", "Follow the marker poles to the red flags", UiKit.Centre, Vector2.Zero, new Vector2(440, 36), 20f, colour: UiKit.MutedText);
         hint.SetActive(false);
         briefingParent.AddComponent<MissionController>(m => m.MissionNum = 1);
@@ -200,9 +205,9 @@ public static class LevelRootBuilder
         for (int i = 0; i < tasks.Count; i++)
         {
             var panel = UiKit.Panel(list, $"Task{i + 1}", UiKit.TopCentre, new Vector2(0, -92), new Vector2(600, 64)).SceneObject;
-            UiKit.Label(panel, "Caption", $"TASK {i + 1}/{tasks.Count}", new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(130, 40),
+            UiKit.Label(panel, "Caption", $"TASK {i + 1}/{tasks.Count}", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(120, 40),
                 18f, FontStyle.Bold, TextAnchor.MiddleLeft, UiKit.Accent);
-            UiKit.Label(panel, "Text", tasks[i].Text, UiKit.Centre, new Vector2(60, 0), new Vector2(440, 56), UiKit.BodySize, FontStyle.Normal, TextAnchor.MiddleLeft);
+            UiKit.Label(panel, "Text", tasks[i].Text, UiKit.Centre, new Vector2(72, 0), new Vector2(432, 56), UiKit.BodySize, FontStyle.Normal, TextAnchor.MiddleLeft);
             // the task list starts on its first task; each checkpoint moves it on
             panel.SetActive(i == 0);
         }

@@ -75,7 +75,7 @@ public sealed class WeatherEffects
     private static SceneObject Lens(Engine engine, SceneObject camera)
     {
         var o = engine.CreateObject("LensRain", camera);
-        o.AddComponent<ScreenDropEffect>(d => { d.Kind = ScreenDropEffect.Look.Rain; d.Rate = 10f; });
+        o.AddComponent<ScreenDropEffect>(d => { d.Kind = ScreenDropEffect.Look.Rain; d.Rate = 4f; });
         o.AddComponent<KeepPlaying>();
         o.SetActive(false);
         return o;

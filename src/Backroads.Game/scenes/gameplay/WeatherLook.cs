@@ -71,8 +71,8 @@ public sealed record WeatherLook
         Fog = Color.FromHex("#C8BBA2"), FogStart = 70f, FogEnd = 380f,
         Sun = Color.FromHex("#FFE2B8"), SunIntensity = 0.95f, SunDirection = Vector3.Normalize(new Vector3(-0.5f, -0.7f, -0.3f)),
         Ambient = Color.FromHex("#9A8E7E"), AmbientGround = Color.FromHex("#4E3E2E"),
-        GroundLow = Color.FromHex("#6B5234"), GroundHigh = Color.FromHex("#7E7A3E"), Slope = Color.FromHex("#5C4630"),
-        Road = Color.FromHex("#4E3824"), RoadEdge = Color.FromHex("#3E2C1C"), Water = Color.FromHex("#5E4A32DD"),
+        GroundLow = Color.FromHex("#6A6034"), GroundHigh = Color.FromHex("#8A8C46"), Slope = Color.FromHex("#6C5234"),
+        Road = Color.FromHex("#4A3220"), RoadEdge = Color.FromHex("#5A4028"), Water = Color.FromHex("#5E4A32DD"),
         Foliage = Color.FromHex("#5A6E2E"), FoliageDark = Color.FromHex("#44522A"), Trunk = Color.FromHex("#4A3420"), Rock = Color.FromHex("#7A6A58"),
     };
 
