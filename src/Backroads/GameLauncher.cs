@@ -63,8 +63,8 @@ public static class GameLauncher
         if (!s.Headless) engine.App.LinkOpener = new DesktopLinkOpener();
 
         // Ctrl+C and a polite kill end the run like the player quitting, so the store is written on the way out.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => { signal.Cancel = true; engine.App.Quit(); });
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => { signal.Cancel = true; engine.App.Quit(); });
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => { signal.Cancel = true; engine.App.RequestQuitFromAnyThread(); });
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => { signal.Cancel = true; engine.App.RequestQuitFromAnyThread(); });
 
         var hostOptions = new HostOptions { Frames = s.Frames, ScreenshotPath = s.ScreenshotPath };
         IHost host = s.Headless ? new HeadlessHost(hostOptions) : new WindowedHost(hostOptions);

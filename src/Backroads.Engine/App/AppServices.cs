@@ -56,6 +56,19 @@ public sealed class AppServices
         set => _engine.Clock.TargetFrameRate = value;
     }
 
+    private volatile bool _quitAsked;
+
+    /// <summary>
+    /// Asks for a quit from any thread (a console interrupt, a kill signal); the next frame turns it
+    /// into <see cref="Quit"/> on the game's own thread.
+    /// </summary>
+    public void RequestQuitFromAnyThread() => _quitAsked = true;
+
+    internal void TakeQuitRequest()
+    {
+        if (_quitAsked && !QuitRequested) Quit();
+    }
+
     public void Quit()
     {
         if (!QuitRequested) _engine.Log.Info("Quit requested");

@@ -258,6 +258,7 @@ public sealed class Engine : IDisposable
     {
         ObjectDisposedException.ThrowIf(IsShutDown, this);
         Clock.BeginFrame(unscaledSeconds);
+        App.TakeQuitRequest();
 
         Input.Poll();
         Ui.ProcessInput();
