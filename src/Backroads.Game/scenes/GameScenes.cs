@@ -16,6 +16,7 @@ public static class GameScenes
         engine.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         engine.Scenes.Register(ShowcaseUi.SceneName, ShowcaseUi.BuildScene);
         engine.Scenes.Register(TestTrackScene.Name, TestTrackScene.Build);
+        engine.Scenes.Register(PhysicsDemoScene.Name, PhysicsDemoScene.Build);
         engine.Scenes.Register(TestTrackScene.DemoName, TestTrackScene.BuildDemo);
         DriveStep.Register(engine.ScenarioSteps);
     }
