@@ -139,14 +139,18 @@ public class RoutineTests
         Assert.Equal(ScheduledState.Cancelled, call.State);
     }
 
-    [Fact]
-    public void Delayed_calls_survive_an_inactive_owner_but_routines_end_with_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Delayed_calls_survive_an_inactive_owner_but_routines_end_with_it(bool throughParent)
     {
         var (engine, owner) = Setup();
         using var _ = engine;
+        var parent = engine.CreateObject("Screen");
+        owner.SceneObject.SetParent(parent);
         var routine = owner.StartRoutine(owner.Waits(Wait.Seconds(0.2f), "routine"));
         owner.Schedule(owner.Count, 0.2f);
-        owner.SceneObject.SetActive(false);
+        (throughParent ? parent : owner.SceneObject).SetActive(false);
         Assert.Equal(RoutineState.Cancelled, routine.State);
 
         engine.Run(5, Frame);
@@ -154,7 +158,7 @@ public class RoutineTests
         Assert.Empty(owner.Events);
 
         // Coming back does not revive the routine.
-        owner.SceneObject.SetActive(true);
+        (throughParent ? parent : owner.SceneObject).SetActive(true);
         engine.Run(5, Frame);
         Assert.Empty(owner.Events);
     }
