@@ -105,17 +105,17 @@ public sealed class PlayFixture : IDisposable
         var weather = new List<EnvironmentElements>();
         for (int i = 0; i < Levels.Count; i++)
         {
-            var spec = Levels[i];
-            bool authored = i < Levels.Count - MissingRoots;
-            if (authored) BuildLevelRoot(e, levelParent, i);
-            var start = e.CreateObject(authored ? "Start" + (i + 1) : "Unused" + (i + 1), authored ? startParent : null);
+            var design = Levels[i];
+            bool hasRoot = i < Levels.Count - MissingRoots;
+            if (hasRoot) BuildLevelRoot(e, levelParent, i);
+            var start = e.CreateObject(hasRoot ? "Start" + (i + 1) : "Unused" + (i + 1), hasRoot ? startParent : null);
             start.Transform.Position = new Vector3(10f * (i + 1), 1f, -5f * i);
             start.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f * i, 0f, 0f);
-            levels.Add(new LevelsData { IfLevelConsistTime = spec.Timed, LevelsTime = spec.Time });
-            coins.Add(new PlayerCoinsGet { Coins01 = spec.Coins01, Coins02 = spec.Coins02, Coins03 = spec.Coins03 });
+            levels.Add(new LevelsData { IfLevelConsistTime = design.Timed, LevelsTime = design.Time });
+            coins.Add(new PlayerCoinsGet { Coins01 = design.Coins01, Coins02 = design.Coins02, Coins03 = design.Coins03 });
             SceneObject? Effect(string what)
             {
-                if (!spec.Effects) return null;
+                if (!design.Effects) return null;
                 var o = e.CreateObject(what + (i + 1));
                 o.SetActive(false);
                 return o;
@@ -123,7 +123,7 @@ public sealed class PlayFixture : IDisposable
             weather.Add(new EnvironmentElements
             {
                 skyBox = Material.CreateSky(new Color(0.1f * i, 0.4f, 0.9f), new Color(0.8f, 0.9f, 1f), new Color(0.3f, 0.3f, 0.3f), name: "Sky" + (i + 1)),
-                IsMud = spec.Mud, IsSnow = spec.Snow, HavingRain = spec.Rain,
+                IsMud = design.Mud, IsSnow = design.Snow, HavingRain = design.Rain,
                 SceenEffects = Effect("ScreenFx"), EnvironmentalEffects = Effect("WeatherFx"),
             });
         }
