@@ -44,6 +44,8 @@ public abstract class Collider : Component, ISystemComponent, ICloneHook
 
     internal int Id;
     internal bool InWorld;
+    /// <summary>The parent the body lookup was made under; a new parent means a new lookup.</summary>
+    internal SceneObject? AttachedUnder;
 
     /// <summary>True when this collider moves during play and so can start trigger reports.</summary>
     internal bool Moves => IsMoving || AttachedRigidbody is not null || this is CharacterController;
@@ -104,6 +106,7 @@ public abstract class Collider : Component, ISystemComponent, ICloneHook
         Id = 0;
         InWorld = false;
         AttachedRigidbody = null;
+        AttachedUnder = null;
         _shapeDirty = true;
         _shapeVersion = -1;
         OnCloned();

@@ -99,6 +99,10 @@ public sealed partial class PhysicsWorld
 
     private void RefreshAttachments()
     {
+        // An object moved under another parent (a rider put on a vehicle) may now ride another body.
+        if (!_attachDirty)
+            for (int i = 0; i < _colliders.Count; i++)
+                if (!ReferenceEquals(_colliders[i].SceneObject.Parent, _colliders[i].AttachedUnder)) { _attachDirty = true; break; }
         if (!_attachDirty) return;
         _attachDirty = false;
         foreach (var b in _bodies) b.Colliders.Clear();
@@ -111,6 +115,7 @@ public sealed partial class PhysicsWorld
                 if (rb is { Index: >= 0 }) body = rb;
             }
             c.AttachedRigidbody = body;
+            c.AttachedUnder = c.SceneObject.Parent;
             body?.Colliders.Add(c);
         }
     }

@@ -169,4 +169,25 @@ public class TriggerTests
         // The body's object hears about its parts' overlaps too, but the chassis box itself stays clear.
         Assert.Equal(["enter:Mud", "stay:Mud"], carLog.Lines);
     }
+
+    [Fact]
+    public void A_collider_put_under_a_moving_body_starts_raising_reports()
+    {
+        using var engine = new Engine();
+        var zone = StaticBox(engine, "Zone", new Vector3(0f, 0f, -10f), new Vector3(4f, 4f, 4f));
+        zone.IsTrigger = true;
+        var log = zone.SceneObject.AddComponent<TriggerLog>();
+        var rider = StaticBox(engine, "Rider", new Vector3(0f, 0f, -10f), Vector3.One, tag: "Player");
+        var car = engine.CreateObject("Car");
+        car.Transform.Position = new Vector3(0f, 0f, 50f);
+        car.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
+        Steps(engine, 2);
+        Assert.Empty(log.Lines);
+
+        rider.SceneObject.SetParent(car); // keeps its place in the zone
+        Steps(engine, 1);
+
+        Assert.Same(car.GetComponent<Rigidbody>(), rider.AttachedRigidbody);
+        Assert.Equal(["enter:Player"], log.Lines);
+    }
 }
