@@ -37,6 +37,16 @@ public sealed class EngineFrameBenchmark : IBenchmark
         }
     }
 
+    /// <summary>
+    /// Runs frames for at least a couple of seconds, so the runtime has finished recompiling the hot
+    /// paths with full optimisation: the figure is the steady state a long play session sees.
+    /// </summary>
+    private static void WarmUp(Engine engine, int minimumFrames)
+    {
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < minimumFrames || clock.Elapsed.TotalSeconds < 2.5; i++) engine.Step(1f / 60f);
+    }
+
     public void Run(string[] args)
     {
         int objects = 1000;
@@ -52,7 +62,7 @@ public sealed class EngineFrameBenchmark : IBenchmark
                 engine.CreateObject("Spinner", root).AddComponent<Spinner>();
         });
 
-        for (int i = 0; i < warmup; i++) engine.Step(1f / 60f);
+        WarmUp(engine, warmup);
 
         var samples = new double[measured];
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -75,7 +85,7 @@ public sealed class EngineFrameBenchmark : IBenchmark
         {
             for (int i = 0; i < 100; i++) engine.CreateObject("Busy").AddComponent<Busy>();
         });
-        for (int i = 0; i < warmup; i++) engine.Step(1f / 60f);
+        WarmUp(engine, warmup);
         allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < measured; i++) engine.Step(1f / 60f);
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
