@@ -213,7 +213,7 @@ public class RigidbodyTests
         var body = DynamicBox(engine, up * 0.76f, new Vector3(1f, 0.5f, 1f));
         body.Transform.Rotation = tilt;
 
-        Steps(engine, 100);
+        Steps(engine, slides ? 100 : 1500);
 
         float moved = Vector3.Distance(up * 0.76f, body.Transform.Position);
         // μ = 0.6 holds up to about 31°.
