@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Backroads.Core;
 
 /// <summary>
-/// Behaviour attached to one scene object. Override only the moments you use; the engine finds the
-/// overrides once per type and calls nothing else.
+/// Behaviour attached to one scene object. Override only the moments you use (as
+/// <c>protected override</c>); the engine finds the overrides once per type and calls nothing else.
 ///
 /// When the moments run:
 /// - <see cref="OnCreated"/> once, when the component first belongs to an active object (while a
@@ -12,13 +12,14 @@ namespace Backroads.Core;
 /// - <see cref="OnEnabled"/> / <see cref="OnDisabled"/> each time it becomes active-and-enabled or
 ///   stops being so, also through a parent's activation.
 /// - <see cref="OnStart"/> once, at the start of the first frame after it became active-and-enabled,
-///   before its first <see cref="OnFrame"/>.
+///   before its first <see cref="OnPhysicsStep"/> and <see cref="OnFrame"/>.
 /// - <see cref="OnFrame"/>, <see cref="OnLateFrame"/>, <see cref="OnPhysicsStep"/> while active-and-enabled;
 ///   the frame order is documented on <see cref="Engine.Step"/>.
 /// - <see cref="OnDestroyed"/> at the end of the frame in which it (or its object) was destroyed, if
 ///   <see cref="OnCreated"/> ran.
 /// Routines started here end when the object is deactivated or destroyed; delayed calls end only when
-/// the component is destroyed or the call is cancelled.
+/// the component is destroyed or the call is cancelled. A moment that throws ends the run (the host
+/// logs the stack trace and exits non-zero), so catch what you expect to fail.
 /// </summary>
 public abstract class Component
 {
