@@ -189,6 +189,26 @@ public class ScenarioRunnerTests
         Assert.Equal("click Play", error.Step);
     }
 
+    private sealed class Bomb : Component
+    {
+        public int AtFrame;
+        protected override void OnFrame()
+        {
+            if (Engine.Clock.FrameCount >= AtFrame) throw new InvalidOperationException("the game broke");
+        }
+    }
+
+    [Fact]
+    public void A_frame_that_throws_ends_the_run_at_the_step_in_progress()
+    {
+        var engine = MenuEngine();
+        engine.CreateObject("Bomb").AddComponent<Bomb>(b => b.AtFrame = engine.Clock.FrameCount + 20);
+        var runner = Run(engine, "frames 5\nwait 1\nexpect Dialog inactive");
+        Assert.Equal((1, 2), (runner.ExitCode, runner.FailedLine));
+        Assert.Contains("the game broke", runner.Errors.Single().Message);
+        Assert.Equal(1, runner.StepsCompleted);
+    }
+
     [Fact]
     public void Load_switches_scene_and_game_steps_can_be_added()
     {
