@@ -55,6 +55,26 @@ internal sealed class UiRenderer : IRenderLayer
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>One line in the UI's font, aligned in <paramref name="box"/>; for layers that draw their own controls.</summary>
+    public void DrawString(Engine engine, string text, UiRect box, float pixelSize, Color color, TextAnchor alignment, FontStyle style)
+    {
+        if (!Raylib.IsWindowReady() || text.Length == 0) return;
+        _fonts ??= new UiFonts(engine.Log);
+        var font = _fonts.Get(style, pixelSize);
+        float width = 0;
+        for (int i = 0; i < text.Length; i++) width += font.Advance(text[i], pixelSize);
+        int column = (int)alignment % 3, row = (int)alignment / 3;
+        float x = column switch { 0 => box.X, 1 => box.X + (box.Width - width) * 0.5f, _ => box.Right - width };
+        float y = row switch { 0 => box.Y, 1 => box.Y + (box.Height - pixelSize) * 0.5f, _ => box.Bottom - pixelSize };
+        var c = ToRaylib(color);
+        for (int i = 0; i < text.Length; i++)
+        {
+            char ch = text[i];
+            if (ch != ' ') Raylib.DrawTextCodepoint(font.Font, ch, new Vector2(MathF.Round(x), MathF.Round(y)), pixelSize, c);
+            x += font.Advance(ch, pixelSize);
+        }
+    }
+
     internal static RColor ToRaylib(Color c)
     {
         var (r, g, b, a) = c.ToBytes();

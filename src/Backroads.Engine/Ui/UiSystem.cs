@@ -222,6 +222,26 @@ public sealed partial class UiSystem
         return -1;
     }
 
+    /// <summary>
+    /// Draws one line in the UI's font (window pixels, y down), for render layers that draw their own
+    /// controls so that every text on screen shares one typeface. Does nothing without a window.
+    /// </summary>
+    public void DrawString(string text, UiRect box, float pixelSize, Color color,
+                           TextAnchor alignment = TextAnchor.MiddleCenter, FontStyle style = FontStyle.Normal)
+    {
+        EnsureLayer();
+        _renderer!.DrawString(_engine, text, box, pixelSize, color, alignment, style);
+    }
+
+    /// <summary>Width of one line in the UI's font (estimated without a window).</summary>
+    public float MeasureString(string text, float pixelSize, FontStyle style = FontStyle.Normal)
+    {
+        var m = Metrics;
+        float w = 0;
+        for (int i = 0; i < text.Length; i++) w += m.Advance(text[i], pixelSize, style);
+        return w;
+    }
+
     // ---- the frame -----------------------------------------------------------------------------
 
     /// <summary>Routes this frame's pointer and keys to widgets and raises the GUI-event moment.</summary>
