@@ -41,7 +41,7 @@ internal sealed class UiRenderer : IRenderLayer
             switch (it.Graphic)
             {
                 case Image img: DrawImage(img, it.Rect, c, it.PixelScale); break;
-                case Text txt: DrawText(txt, it.Rect, c, it.PixelScale, it.Alpha); break;
+                case Text txt: DrawText(txt, it.Rect, c, it.PixelScale); break;
             }
             if (ui.FocusVisible && it.Owner is { } f && ReferenceEquals(f, ui.Focused) && ReferenceEquals(f.TargetGraphic, it.Graphic))
             {
@@ -146,7 +146,7 @@ internal sealed class UiRenderer : IRenderLayer
             Rounded(r, radius, img.OutlineColor with { A = img.OutlineColor.A * c.A }, outline: img.OutlineWidth * scale);
     }
 
-    private void DrawText(Text t, UiRect r, Color c, float scale, float groupAlpha)
+    private void DrawText(Text t, UiRect r, Color c, float scale)
     {
         if (t.Value.Length == 0 || _fonts is null) return;
         var layout = t.Layout;
@@ -169,7 +169,7 @@ internal sealed class UiRenderer : IRenderLayer
         };
         float glyphTop = (layout.LineHeight - size) * 0.5f;
         var color = ToRaylib(c);
-        var shadow = ToRaylib(new Color(0, 0, 0, 0.55f * c.A * groupAlpha));
+        var shadow = ToRaylib(new Color(0, 0, 0, 0.55f * c.A));
         float shadowOffset = MathF.Max(1f, size * 0.06f);
         var s = t.Value;
         foreach (var (start, length, width) in layout.Lines)
