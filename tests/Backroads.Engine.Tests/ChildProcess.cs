@@ -7,17 +7,25 @@ public static class ChildProcess
 {
     private static string Host => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
-    public static Process Start(string assemblyName, params string[] args)
+    public static Process Start(string assemblyName, params string[] args) => StartVia(null, assemblyName, args);
+
+    /// <summary>Starts the program through a wrapper command (such as a virtual display) when one is given.</summary>
+    public static Process StartVia(string[]? wrapper, string assemblyName, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, assemblyName + ".dll");
         if (!File.Exists(dll)) throw new FileNotFoundException($"{dll} was not built beside the tests");
-        var psi = new ProcessStartInfo(Host)
+        var psi = new ProcessStartInfo(wrapper is { Length: > 0 } ? wrapper[0] : Host)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
         };
+        if (wrapper is { Length: > 0 })
+        {
+            foreach (var w in wrapper.Skip(1)) psi.ArgumentList.Add(w);
+            psi.ArgumentList.Add(Host);
+        }
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         // The children must not pick up a display or the test host's own settings.
@@ -27,9 +35,12 @@ public static class ChildProcess
     }
 
     /// <summary>Runs to the end (killed after <paramref name="timeout"/>) and returns the exit code and both outputs.</summary>
-    public static (int Code, string Out, string Err) Run(string assemblyName, TimeSpan timeout, params string[] args)
+    public static (int Code, string Out, string Err) Run(string assemblyName, TimeSpan timeout, params string[] args) =>
+        RunVia(null, assemblyName, timeout, args);
+
+    public static (int Code, string Out, string Err) RunVia(string[]? wrapper, string assemblyName, TimeSpan timeout, params string[] args)
     {
-        using var p = Start(assemblyName, args);
+        using var p = StartVia(wrapper, assemblyName, args);
         p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

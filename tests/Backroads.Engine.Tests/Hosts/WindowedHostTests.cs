@@ -1,0 +1,37 @@
+using Backroads.Core;
+
+namespace Backroads.CoreTests;
+
+/// <summary>A test that opens a real window on a virtual display; skipped, saying why, where there is none to be had.</summary>
+public sealed class VirtualDisplayFactAttribute : FactAttribute
+{
+    public VirtualDisplayFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "the virtual display is an X server for Linux";
+        else if (WindowedHostTests.XvfbRun is null) Skip = "xvfb-run is not installed (apt-get install xvfb xauth)";
+    }
+}
+
+public class WindowedHostTests
+{
+    internal static string? XvfbRun =>
+        new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+
+    [VirtualDisplayFact]
+    public void A_windowed_run_loads_gamepad_mappings_and_saves_the_last_frame()
+    {
+        using var dir = new TempDir("window");
+        File.WriteAllText(dir.File(WindowedHost.GamepadMappingsFile),
+            "03000000de280000ff11000001000000,Test Pad,a:b0,b:b1,x:b2,y:b3,platform:Linux,\n");
+        var shot = dir.File("shots/last.png");
+        var (code, _, stderr) = ChildProcess.RunVia([XvfbRun!, "-a", "-s", "-screen 0 1920x1080x24"], "Backroads",
+            TimeSpan.FromMinutes(2), "--frames", "20", "--data-dir", dir.Path, "--screenshot", shot);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        var png = File.ReadAllBytes(shot);
+        Assert.True(png.Length > 1000);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+        var log = File.ReadAllText(dir.File("log.txt"));
+        Assert.Contains("Gamepad mappings loaded from", log);
+        Assert.DoesNotContain(" ERROR ", log);
+    }
+}
