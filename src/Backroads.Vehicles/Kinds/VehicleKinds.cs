@@ -55,7 +55,7 @@ public static class VehicleKinds
 
     public static readonly VehicleKind QuadBike = new()
     {
-        Name = "Quad Bike", Mass = 420f, PowerKw = 38f, TopSpeedKmh = 95f, Grip = 1.05f, FrontDrive = false,
+        Name = "Quad Bike", Mass = 420f, PowerKw = 38f, TopSpeedKmh = 95f, Grip = 1.05f, SnowGrip = 1.5f, FrontDrive = false,
         Gears = 5, GearSpread = 3.0f, RedlineRpm = 8000f, IdleRpm = 1300f, MaxSteerDegrees = 36f, SteerAtSpeed = 0.35f,
         BodySize = new(1.0f, 0.45f, 1.9f), CabinSize = new(0.5f, 0.35f, 0.7f), CabinOffset = 0.2f,
         WheelBase = 1.3f, TrackWidth = 1.05f, FrontWheelRadius = 0.3f, WheelWidth = 0.25f,
