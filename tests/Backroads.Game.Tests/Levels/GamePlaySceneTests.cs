@@ -153,4 +153,43 @@ public class GamePlaySceneTests(ITestOutputHelper output)
         bool Open(int n) => engine.FindByPath($"Levels/Level{n}")!.GetComponent<Button>()!.Interactable;
         Assert.Equal([true, false, false, false, true, false], new[] { 1, 2, 3, 4, 5, 6 }.Select(Open));
     }
+
+    [Theory]
+    [InlineData("drive soon")]
+    [InlineData("drive 0")]
+    [InlineData("drive 5 10")]
+    public void A_drive_step_with_bad_arguments_makes_the_script_malformed(string step)
+    {
+        using var engine = new Engine(new EngineOptions { Headless = true });
+        GameScenes.Register(engine);
+        var runner = ScenarioRunner.FromText(engine, "wait 1\n" + step + "\n");
+        Assert.Equal(ScenarioOutcome.Malformed, runner.Outcome);
+        Assert.Equal(2, runner.FailedLine);
+    }
+
+    [Fact]
+    public void A_timed_drive_moves_the_vehicle_along_the_route_and_hands_the_controls_back()
+    {
+        using var engine = Start(6);
+        var runner = Run(engine, "drive 12\n");
+        Assert.True(runner.Outcome == ScenarioOutcome.Passed, runner.FailureMessage);
+        engine.Run(1);
+        var ground = LevelInfo.Active(engine)!.Ground!;
+        var (along, offset) = ground.Route.Nearest(gameManager.Live!.SelectedPlayer!.Transform.Position);
+        Assert.InRange(along, 60f, ground.Route.Length - 50f);
+        Assert.True(offset < ground.RoadWidth * 0.5f);
+        Assert.Null(gameManager.Live.SelectedPlayer.GetComponent<RouteAutopilot>());
+        Assert.Equal(0f, engine.Input.GetAxisRaw("Vertical"));
+    }
+
+    [Fact]
+    public void Driving_without_a_level_fails_the_step()
+    {
+        using var engine = new Engine(new EngineOptions { Headless = true });
+        GameScenes.Register(engine);
+        engine.Scenes.LoadImmediately(MainMenuPlaceholderScene.Name);
+        var runner = Run(engine, "drive\n");
+        Assert.Equal(ScenarioOutcome.Failed, runner.Outcome);
+        Assert.Contains("no level", runner.FailureMessage);
+    }
 }

@@ -7,8 +7,10 @@ namespace Backroads.Game.Scenes;
 
 /// <summary>
 /// The scenario step "drive [SECONDS]": drives the vehicle in play along the active level's route
-/// with the autopilot until the level is completed. It fails when the level fails, or when the
-/// vehicle has not arrived within SECONDS of game time (by default the level's time plus a minute).
+/// with the autopilot. Without SECONDS it drives to the finish, and fails when the level fails or the
+/// vehicle has not arrived within the level's time plus a minute. With SECONDS it drives for that
+/// long (game time) or until the finish, whichever comes first, and hands the controls back; it
+/// fails only when the level fails meanwhile.
 /// </summary>
 public static class DriveStep
 {
@@ -38,7 +40,8 @@ public static class DriveStep
             c.Fail("drive: no level is being played");
             yield break;
         }
-        float limit = a.Count == 1 ? float.Parse(a[0], CultureInfo.InvariantCulture) : level.Ground.Design.Time + 60f;
+        bool toFinish = a.Count == 0;
+        float limit = toFinish ? level.Ground.Design.Time + 60f : float.Parse(a[0], CultureInfo.InvariantCulture);
         var pilot = Attach(gm, vehicle, level.Ground);
         c.Log($"driving level {level.Ground.Design.Number} with the {vehicle.Kind.Name}");
         float start = engine.Clock.Time;
@@ -48,10 +51,15 @@ public static class DriveStep
             {
                 if (!gm.IsAlive) { c.Fail("drive: the level ended before the vehicle arrived"); yield break; }
                 if (gm.isGameOver) { c.Fail($"drive: the level failed {engine.Clock.Time - start:0.0} s in, {pilot.Pilot?.Progress ?? 0:0} m along the route"); yield break; }
-                if (engine.Clock.Time - start > limit) { c.Fail($"drive: not at the finish after {limit:0} s ({pilot.Pilot?.Progress ?? 0:0} of {level.Ground.Route.Length:0} m)"); yield break; }
+                if (engine.Clock.Time - start > limit)
+                {
+                    if (toFinish) c.Fail($"drive: not at the finish after {limit:0} s ({pilot.Pilot?.Progress ?? 0:0} of {level.Ground.Route.Length:0} m)");
+                    c.Log($"drove {limit:0} s, {pilot.Pilot?.Progress ?? 0:0} of {level.Ground.Route.Length:0} m");
+                    yield break;
+                }
                 yield return 1;
             }
-            c.Log($"arrived with {gm.gameTime:0.0} s left after {pilot.Resets} resets");
+            c.Log($"arrived with {gm.gameTime:0.0} s left after {engine.Clock.Time - start:0.0} s and {pilot.Resets} resets");
         }
         finally
         {
