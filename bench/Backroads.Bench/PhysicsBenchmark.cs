@@ -49,7 +49,12 @@ public sealed class PhysicsBenchmark : IBenchmark
         public Transform? Target;
         private NavAgent? _agent;
         protected override void OnStart() => _agent = GetComponent<NavAgent>();
-        protected override void OnPhysicsStep() => _agent!.SetDestination(Target!.Position);
+        protected override void OnPhysicsStep()
+        {
+            _agent!.SetDestination(Target!.Position);
+            // Agents walk once per frame; the benchmark counts one walk per step.
+            _agent.Advance(Engine.Clock.FixedStep);
+        }
     }
 
     private static float Height(float x, float z) => 3f * MathF.Sin(x * 0.02f) * MathF.Cos(z * 0.025f) + 0.5f * MathF.Sin(x * 0.13f + z * 0.07f);

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Backroads.Core;
 
 /// <summary>
-/// Walks its object over the terrain toward <see cref="Destination"/> on the physics step: plans a way
+/// Walks its object over the terrain toward <see cref="Destination"/> every frame (by game time, so
+/// a frozen clock holds it, and smoothly at any frame rate): plans a way
 /// round static obstacles when the straight line is blocked, speeds up and brakes with
 /// <see cref="Acceleration"/>, turns to face its way at <see cref="AngularSpeed"/> degrees per second
 /// and halts once within <see cref="StoppingDistance"/>. Setting the destination every frame is cheap: the
@@ -84,7 +85,7 @@ public sealed class NavAgent : Component, ICloneHook, ISystemComponent
         _speedNow = 0f;
     }
 
-    protected override void OnPhysicsStep() => Advance(Engine.Clock.FixedStep);
+    protected override void OnFrame() => Advance(Engine.Clock.FrameTime);
 
     internal void Advance(float dt)
     {

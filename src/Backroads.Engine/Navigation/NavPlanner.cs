@@ -6,7 +6,8 @@ namespace Backroads.Core;
 /// Plans paths for navigation agents round the level's static obstacles: a straight line when it is
 /// clear, otherwise A* on a grid laid over the start and the goal, smoothed by line of sight. One
 /// planner per world, its buffers made once, so planning allocates nothing after the first search.
-/// Heavy searches are limited per physics step; an agent that misses out walks straight until its turn.
+/// Heavy searches are limited per frame; an agent that misses out keeps its old way (or walks straight)
+/// until its turn.
 /// </summary>
 internal sealed class NavPlanner
 {
@@ -28,7 +29,7 @@ internal sealed class NavPlanner
     private float _cell, _minX, _minZ;
     private float _radius, _low, _high;
     private int _searchesThisStep;
-    private int _stepSeen = -1;
+    private long _stepSeen = -1;
 
     public NavPlanner(PhysicsWorld world) { _world = world; }
 
@@ -45,7 +46,8 @@ internal sealed class NavPlanner
             corners[0] = goal;
             return 1;
         }
-        if (_stepSeen != _world.StepCount) { _stepSeen = _world.StepCount; _searchesThisStep = 0; }
+        long moment = ((long)_world.FrameCount << 32) | (uint)_world.StepCount;
+        if (_stepSeen != moment) { _stepSeen = moment; _searchesThisStep = 0; }
         if (_searchesThisStep >= SearchesPerStep) return -1;
         _searchesThisStep++;
         return Search(start, goal, corners, out reachesGoal);

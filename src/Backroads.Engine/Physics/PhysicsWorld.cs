@@ -44,6 +44,8 @@ public sealed partial class PhysicsWorld
 
     internal List<Collider> ColliderList => _colliders;
 
+    internal int FrameCount => _engine.Clock.FrameCount;
+
     private int _agentOrder;
     /// <summary>Navigation agents now walking, so they can keep out of each other's way.</summary>
     internal readonly List<NavAgent> Agents = [];

@@ -128,6 +128,13 @@ public class NavAgentTests
         Assert.True(agent.HasPath);
 
         agent.IsStopped = false;
+        Steps(engine, 10);
+        var walking = agent.Transform.Position;
+        engine.Clock.TimeScale = 0f;
+        Steps(engine, 20);
+        Assert.Equal(walking, agent.Transform.Position); // a frozen clock holds it too
+
+        engine.Clock.TimeScale = 1f;
         Steps(engine, 400);
         Assert.Equal(-30f, agent.Transform.Position.Z, 2);
     }
