@@ -254,10 +254,10 @@ public sealed class VehicleHud : Component, IRenderLayer
         else Raylib.DrawTriangle(tip, b, a, TextLight);
     }
 
-    private static void DrawLabel(string text, Vector2 centre, float size, RColor color)
+    private void DrawLabel(string text, Vector2 centre, float size, RColor color)
     {
-        int px = Math.Max(8, (int)size);
-        int width = Raylib.MeasureText(text, px);
-        Raylib.DrawText(text, (int)(centre.X - width * 0.5f), (int)(centre.Y - px * 0.5f), px, color);
+        // In the UI's typeface, so the gauges read like the rest of the screen.
+        var box = new UiRect(centre.X - size * 4f, centre.Y - size, size * 8f, size * 2f);
+        Engine.Ui.DrawString(text, box, size, Backroads.Core.Color.FromBytes(color.R, color.G, color.B, color.A), TextAnchor.MiddleCenter, FontStyle.Bold);
     }
 }
