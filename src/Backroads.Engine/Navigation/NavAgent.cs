@@ -64,7 +64,12 @@ public sealed class NavAgent : Component, ICloneHook, ISystemComponent
         float tolerance = MathF.Max(ReplanDistance, 0.1f * RemainingDistance);
         if (!HasPath || Vector3.DistanceSquared(Flat(target), Flat(_plannedFor)) > tolerance * tolerance) _needsPlan = true;
         else if (_cornerCount > 0) _corners[_cornerCount - 1] = target;
-        if (!HasPath) { HasPath = true; _cornerCount = 1; _corner = 0; _corners[0] = target; RemainingDistance = FlatDistance(Transform.Position, target); }
+        if (!HasPath)
+        {
+            HasPath = true; _cornerCount = 1; _corner = 0; _corners[0] = target;
+            // May be set while the scene is authored, before the agent has an object.
+            RemainingDistance = Owner is null ? 0f : FlatDistance(Transform.Position, target);
+        }
         return true;
     }
 

@@ -25,9 +25,10 @@ public class NavAgentTests
     {
         using var engine = new Engine();
         Terrain(engine, Hills);
-        var agent = Agent(engine, new Vector3(0f, 0f, 0f), stopping: stopping);
         var goal = new Vector3(20f, Hills(20f, -15f), -15f);
-        agent.SetDestination(goal);
+        var o = engine.CreateObject("Agent");
+        // The destination can be authored with the agent's other settings.
+        var agent = o.AddComponent<NavAgent>(a => { a.Speed = 4f; a.StoppingDistance = stopping; a.AngularSpeed = 360f; a.Destination = goal; });
 
         for (int i = 0; i < 600; i++)
         {
