@@ -13,15 +13,42 @@ public enum FontStyle { Normal, Bold }
 /// </summary>
 public sealed class Text : Graphic
 {
-    private string _value = "";
+    private string? _value = "";
+    // A text that changes every frame (a countdown) is written here instead, so it makes no string;
+    // the string is made only when someone reads Value.
+    private char[] _chars = [];
+    private int _charCount;
     internal readonly TextLayout Layout = new();
 
     public Text() { RaycastTarget = false; }
 
     public string Value
     {
-        get => _value;
-        set => _value = value ?? "";
+        get => _value ??= new string(_chars, 0, _charCount);
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(_value, value)) return;
+            _value = value;
+            Revision++;
+        }
+    }
+
+    /// <summary>Grows whenever the characters change; layouts cache against it.</summary>
+    internal int Revision { get; private set; }
+
+    /// <summary>The characters as they stand, without making a string.</summary>
+    public ReadOnlySpan<char> Chars => _value is not null ? _value.AsSpan() : _chars.AsSpan(0, _charCount);
+
+    /// <summary>Sets the characters from a span; nothing is allocated once the buffer is large enough.</summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Chars)) return;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(chars.Length, 16)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _value = null;
+        Revision++;
     }
 
     /// <summary>Same as <see cref="Value"/>.</summary>
@@ -41,5 +68,5 @@ public sealed class Text : Graphic
     /// <summary>A soft dark copy drawn under the text, for labels over the 3D view.</summary>
     public bool Shadow { get; set; }
 
-    public override string ToString() => $"{base.ToString()} \"{_value}\"";
+    public override string ToString() => $"{base.ToString()} \"{Value}\"";
 }

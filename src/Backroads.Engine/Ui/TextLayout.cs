@@ -7,7 +7,8 @@ namespace Backroads.Core;
 internal sealed class TextLayout
 {
     internal readonly List<(int Start, int Length, float Width)> Lines = [];
-    private string? _text;
+    private Text? _text;
+    private int _revision = -1;
     private float _size, _width, _height, _spacing, _min;
     private bool _wrap, _bestFit;
     private FontStyle _style;
@@ -23,26 +24,26 @@ internal sealed class TextLayout
     /// <summary>Lays <paramref name="text"/> out; with best fit, shrinks the size until it fits <paramref name="boxHeight"/>.</summary>
     public void Update(Text t, float pixelSize, float pixelMin, float boxWidth, float boxHeight, IFontMetrics metrics)
     {
-        if (ReferenceEquals(_text, t.Value) && _size == pixelSize && _width == boxWidth && _wrap == t.WordWrap &&
+        if (ReferenceEquals(_text, t) && _revision == t.Revision && _size == pixelSize && _width == boxWidth && _wrap == t.WordWrap &&
             _style == t.Style && ReferenceEquals(_metrics, metrics) && _bestFit == t.BestFit && _spacing == t.LineSpacing &&
             (!t.BestFit || (_height == boxHeight && _min == pixelMin)))
             return;
-        _text = t.Value; _size = pixelSize; _width = boxWidth; _height = boxHeight; _wrap = t.WordWrap; _style = t.Style;
+        _text = t; _revision = t.Revision; _size = pixelSize; _width = boxWidth; _height = boxHeight; _wrap = t.WordWrap; _style = t.Style;
         _metrics = metrics; _bestFit = t.BestFit; _spacing = t.LineSpacing; _min = pixelMin;
         float size = MathF.Max(1f, pixelSize);
-        Build(t.Value, size, t, boxWidth, metrics);
+        Build(t.Chars, size, t, boxWidth, metrics);
         if (t.BestFit)
         {
             float min = MathF.Max(1f, MathF.Min(pixelMin, size));
             while (size > min && (InkHeight > boxHeight + 0.5f || WidestLine > boxWidth + 0.5f))
             {
                 size = MathF.Max(min, size - MathF.Max(1f, size * 0.06f));
-                Build(t.Value, size, t, boxWidth, metrics);
+                Build(t.Chars, size, t, boxWidth, metrics);
             }
         }
     }
 
-    private void Build(string s, float size, Text t, float maxWidth, IFontMetrics m)
+    private void Build(ReadOnlySpan<char> s, float size, Text t, float maxWidth, IFontMetrics m)
     {
         Lines.Clear();
         PixelSize = size;
@@ -85,7 +86,7 @@ internal sealed class TextLayout
         Add(lineStart, s.Length - lineStart, width);
     }
 
-    private static float Measure(string s, int start, int length, float size, FontStyle style, IFontMetrics m)
+    private static float Measure(ReadOnlySpan<char> s, int start, int length, float size, FontStyle style, IFontMetrics m)
     {
         float w = 0;
         for (int i = start; i < start + length; i++) if (s[i] != '\r') w += m.Advance(s[i], size, style);
@@ -98,5 +99,5 @@ internal sealed class TextLayout
         if (width > WidestLine) WidestLine = width;
     }
 
-    public void Invalidate() => _text = null;
+    public void Invalidate() => _revision = -1;
 }

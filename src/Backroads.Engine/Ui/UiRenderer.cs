@@ -148,7 +148,7 @@ internal sealed class UiRenderer : IRenderLayer
 
     private void DrawText(Text t, UiRect r, Color c, float scale)
     {
-        if (t.Value.Length == 0 || _fonts is null) return;
+        if (t.Chars.Length == 0 || _fonts is null) return;
         var layout = t.Layout;
         layout.Update(t, t.FontSize * scale, t.MinFontSize * scale, r.Width, r.Height, _fonts);
         float size = layout.PixelSize;
@@ -171,7 +171,7 @@ internal sealed class UiRenderer : IRenderLayer
         var color = ToRaylib(c);
         var shadow = ToRaylib(new Color(0, 0, 0, 0.55f * c.A));
         float shadowOffset = MathF.Max(1f, size * 0.06f);
-        var s = t.Value;
+        var s = t.Chars;
         foreach (var (start, length, width) in layout.Lines)
         {
             float x = column switch

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Backroads.Core;
 
 namespace Backroads.Game;
 
@@ -17,15 +18,25 @@ public sealed class TimeLabel
     {
         int a = Round(minutes), b = Round(seconds), c = Round(hundredths);
         if (a == _a && b == _b && c == _c) return _last;
+        _last = new string(_buffer, 0, Fill(a, b, c));
+        return _last;
+    }
+
+    /// <summary>Writes the time into <paramref name="target"/> without making a string (the countdown runs every frame).</summary>
+    public void WriteTo(Text target, float minutes, float seconds, float hundredths)
+    {
+        int n = Fill(Round(minutes), Round(seconds), Round(hundredths));
+        target.SetChars(_buffer.AsSpan(0, n));
+    }
+
+    private int Fill(int a, int b, int c)
+    {
         _a = a; _b = b; _c = c;
-        int n = 0;
-        n = Put(a, n);
+        int n = Put(a, 0);
         _buffer[n++] = ':';
         n = Put(b, n);
         _buffer[n++] = ':';
-        n = Put(c, n);
-        _last = new string(_buffer, 0, n);
-        return _last;
+        return Put(c, n);
     }
 
     private static int Round(float v) => (int)Math.Round(v, MidpointRounding.AwayFromZero);

@@ -23,8 +23,8 @@ public sealed partial class gameManager
             if (gamePlayTime is not null)
             {
                 // Never a negative time: crossing zero shows all zeros.
-                var label = gameTime > 0f ? _timeLabel.Format(minutes, seconds, miliseconds) : TimeLabel.Zero;
-                if (!ReferenceEquals(gamePlayTime.Value, label)) gamePlayTime.Value = label;
+                if (gameTime > 0f) _timeLabel.WriteTo(gamePlayTime, minutes, seconds, miliseconds);
+                else gamePlayTime.Value = TimeLabel.Zero;
             }
             if (miliseconds > 90f) miliseconds = 0f;
         }
