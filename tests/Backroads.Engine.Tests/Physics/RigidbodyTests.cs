@@ -263,4 +263,25 @@ public class RigidbodyTests
 
         Assert.True(body.Transform.Position.Z > -4.95f, $"went through to {body.Transform.Position.Z}");
     }
+
+    [Fact]
+    public void A_ball_rolls_down_a_slope_at_the_rolling_rate_not_the_sliding_one()
+    {
+        using var engine = new Engine();
+        float slope = 15f * MathF.PI / 180f;
+        Terrain(engine, (x, z) => z * MathF.Tan(slope), size: 200f, cell: 0.5f);
+        var o = engine.CreateObject("Ball");
+        o.Transform.Position = new Vector3(0f, 30f * MathF.Tan(slope) + 0.5f / MathF.Cos(slope), 30f);
+        o.AddComponent<SphereCollider>(s => s.Radius = 0.5f);
+        var ball = o.AddComponent<Rigidbody>(r => r.AngularDrag = 0f);
+        Steps(engine, 5);
+        float v0 = ball.Velocity.Length();
+
+        Steps(engine, 100);
+
+        // A solid ball rolling without slipping: a = 5/7 g sin θ (sliding freely would be g sin θ).
+        float a = (ball.Velocity.Length() - v0) / 2f;
+        Assert.InRange(a, 0.9f * 5f / 7f * 9.81f * MathF.Sin(slope), 1.1f * 5f / 7f * 9.81f * MathF.Sin(slope));
+        Assert.True(ball.AngularVelocity.Length() > 1f, "it turns as it rolls");
+    }
 }
