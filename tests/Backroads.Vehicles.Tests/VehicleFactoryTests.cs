@@ -120,6 +120,24 @@ public class VehicleFactoryTests
     }
 
     [Fact]
+    public void A_cloned_vehicle_drives_on_its_own()
+    {
+        using var engine = WorldWithTerrain((_, _) => 0f);
+        var original = VehicleFactory.Build(engine, VehicleKinds.Jeep);
+        original.Transform.Position = new Vector3(-5f, 1f, 0f);
+        engine.Run(20, 0.02f);
+        var copy = engine.Clone(original);
+        copy.Transform.Position = new Vector3(5f, 1f, 0f);
+        original.GetComponent<VehicleController>()!.ReadsDriverInput = false;
+        engine.Input.Script!.Press(Key.W);
+        engine.Run(150, 0.02f);
+        Assert.True(copy.GetComponent<VehicleController>()!.Speed > 20f);
+        Assert.True(original.GetComponent<VehicleController>()!.Speed < 0.5f);
+        Assert.InRange(original.Transform.Position.Z, -0.3f, 0.3f);
+        Assert.NotEqual(Quaternion.Identity, copy.FindChild("WheelFL/Tyre")!.Transform.LocalRotation);
+    }
+
+    [Fact]
     public void The_engine_sound_follows_the_revs_and_stops_with_the_engine()
     {
         using var engine = WorldWithTerrain((_, _) => 0f);

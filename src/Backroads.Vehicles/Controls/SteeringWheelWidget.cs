@@ -8,7 +8,7 @@ namespace Backroads.Vehicles;
 /// </summary>
 public sealed class SteeringWheelWidget
 {
-    public const float MaxTurn = 2.35f; // about 135 degrees
+    public const float MaxTurn = 0.75f * MathF.PI; // 135 degrees
     private const float ReturnSpeed = 7f;
     private float _grabAngle;
 

@@ -13,10 +13,10 @@ namespace Backroads.Vehicles;
 /// What they hold goes to <see cref="VehiclePackage.ScreenControls"/>, which the vehicle reads
 /// beside keyboard and pad.
 /// </summary>
-public sealed class VehicleHud : Component, IRenderLayer
+public sealed class VehicleHud : Component, IRenderLayer, ICloneHook
 {
     private static readonly string[] GearLabels = ["R", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
-    private readonly SteeringWheelWidget _wheel = new();
+    private SteeringWheelWidget _wheel = new();
     private VehicleController? _vehicle;
     private float _searchTimer;
     private float _tilt;
@@ -49,6 +49,8 @@ public sealed class VehicleHud : Component, IRenderLayer
     }
 
     private VehiclePackage Package => VehiclePackage.For(Engine);
+
+    void ICloneHook.AfterClone() => _wheel = new SteeringWheelWidget();
 
     protected override void OnEnabled()
     {

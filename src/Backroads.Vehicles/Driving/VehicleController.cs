@@ -12,7 +12,7 @@ namespace Backroads.Vehicles;
 /// the transform back. Moving the transform from outside (placing it at a level's start) is noticed
 /// on the next step and clears its velocity.
 /// </summary>
-public sealed class VehicleController : Component
+public sealed class VehicleController : Component, ICloneHook
 {
     public static readonly string[] WheelNames = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
     private const float TyreSlipSpeed = 0.6f;
@@ -29,6 +29,14 @@ public sealed class VehicleController : Component
     private bool _built;
     private float _steer;
     private DriverInput _input;
+    private Vector3 _previousPosition;
+    private Quaternion _previousRotation = Quaternion.Identity;
+    private PhysicsGround? _ownGround;
+    private Rigidbody? _rigidbody;
+    private HullContact[] _contacts = new HullContact[48];
+    private int _contactCount;
+    private float _deepest;
+    private Vector3 _push;
 
     /// <summary>The authored vehicle; set it when the vehicle is built.</summary>
     public VehicleKind Kind
@@ -39,6 +47,9 @@ public sealed class VehicleController : Component
 
     /// <summary>Ground to drive on; when unset, the ground of the engine's vehicle package.</summary>
     public IGroundProbe? Ground { get; set; }
+
+    /// <summary>Draws the vehicle between physics steps (on by default).</summary>
+    public bool Smooth { get; set; } = true;
 
     /// <summary>When false the controls are not read and <see cref="SetInput"/> drives instead.</summary>
     public bool ReadsDriverInput { get; set; } = true;
@@ -84,6 +95,15 @@ public sealed class VehicleController : Component
     }
 
     private bool IsReady => _built && _body is not null;
+
+    /// <summary>A copy builds its own chassis and wheels from the copied object.</summary>
+    void ICloneHook.AfterClone()
+    {
+        _built = false;
+        _ownGround = null;
+        _rigidbody = null;
+        _contacts = new HullContact[48];
+    }
 
     public void StartEngine() => EngineOn = true;
     public void StopEngine() => EngineOn = false;
@@ -135,8 +155,7 @@ public sealed class VehicleController : Component
         }
     }
 
-    private PhysicsGround? _ownGround;
-    private Rigidbody? _rigidbody;
+
 
     protected override void OnCreated() => EnsureBuilt();
 
@@ -222,12 +241,6 @@ public sealed class VehicleController : Component
         t.SetPositionAndRotation(com - Vector3.Transform(_centerOfMass, rotation), rotation);
         _writtenVersion = t.Version;
     }
-
-    /// <summary>Draws the vehicle between physics steps (on by default).</summary>
-    public bool Smooth { get; set; } = true;
-
-    private Vector3 _previousPosition;
-    private Quaternion _previousRotation = Quaternion.Identity;
 
     private void Drive(float dt)
     {
@@ -417,11 +430,6 @@ public sealed class VehicleController : Component
         public Vector3 Point, Normal;
         public bool Scrapes;
     }
-
-    private HullContact[] _contacts = new HullContact[48];
-    private int _contactCount;
-    private float _deepest;
-    private Vector3 _push;
 
     private void AddContact(Vector3 q, Vector3 n, float depth, bool scrapes)
     {

@@ -11,7 +11,7 @@ namespace Backroads.Vehicles;
 /// every physics step costs nothing. Drops live in a fixed pool and are simulated on the frame with
 /// game time, drawn or not; the overlay draws below the UI.
 /// </summary>
-public sealed class ScreenDropEffect : Component, IRenderLayer
+public sealed class ScreenDropEffect : Component, IRenderLayer, ICloneHook
 {
     public const int MaxDrops = 48;
 
@@ -26,7 +26,7 @@ public sealed class ScreenDropEffect : Component, IRenderLayer
         public bool Alive;
     }
 
-    private readonly Drop[] _drops = new Drop[MaxDrops];
+    private Drop[] _drops = new Drop[MaxDrops];
     private float _playingUntil = float.NegativeInfinity;
     private float _spawnDebt;
 
@@ -45,6 +45,8 @@ public sealed class ScreenDropEffect : Component, IRenderLayer
     /// <summary>True while any drop is still on the lens.</summary>
     public bool IsActive => IsPlaying || ActiveDrops > 0;
     public int ActiveDrops { get; private set; }
+
+    void ICloneHook.AfterClone() => _drops = new Drop[MaxDrops];
 
     public void Play() => _playingUntil = Engine.Clock.Time + Hold;
 
