@@ -83,35 +83,25 @@ internal sealed class MomentList
 
     public void ForEach<TState>(TState state, Action<Component, TState> action)
     {
-        BeginWalk();
-        try
-        {
-            var items = _items;
-            int n = _count;
-            for (int i = 0; i < n; i++)
-            {
-                var c = items[i];
-                if (c is not null) action(c, state);
-            }
-        }
-        finally { _walking--; }
+        var visitor = new StateCall<TState>(state, action);
+        Visit(ref visitor);
     }
 
     /// <summary>Walks with a plain callback; the callback is expected to be a cached delegate.</summary>
     public void ForEach(Action<Component> action)
     {
-        BeginWalk();
-        try
-        {
-            var items = _items;
-            int n = _count;
-            for (int i = 0; i < n; i++)
-            {
-                var c = items[i];
-                if (c is not null) action(c);
-            }
-        }
-        finally { _walking--; }
+        var visitor = new PlainCall(action);
+        Visit(ref visitor);
+    }
+
+    private readonly struct StateCall<TState>(TState state, Action<Component, TState> action) : IMomentVisitor
+    {
+        public void Visit(Component c) => action(c, state);
+    }
+
+    private readonly struct PlainCall(Action<Component> action) : IMomentVisitor
+    {
+        public void Visit(Component c) => action(c);
     }
 
     private void BeginWalk()
