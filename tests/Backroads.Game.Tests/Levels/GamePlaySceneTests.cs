@@ -66,6 +66,28 @@ public class GamePlaySceneTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_timer_pulses_and_the_fade_plays_once_per_request()
+    {
+        using var engine = Start(3);
+        var gm = gameManager.Live!;
+        var timer = gm.gamePlayTime!.SceneObject.GetComponent<Animator>()!;
+        timer.Play(GamePlayUi.TimerState);
+        engine.Run(1);
+        Assert.True(timer.IsInState(GamePlayUi.TimerState));
+
+        var fade = gm.Fading!.GetComponent<Animator>()!;
+        gm.FadingImg();
+        engine.Run(2);
+        Assert.True(fade.IsInState(GamePlayDialogs.FadeState));
+        engine.RunFor(2.2f);
+        Assert.False(fade.IsInState(GamePlayDialogs.FadeState));
+        Assert.False(fade.GetBool("IsFade"));
+        gm.FadingImg();
+        engine.Run(2);
+        Assert.True(fade.IsInState(GamePlayDialogs.FadeState));
+    }
+
+    [Fact]
     public void The_driving_controls_appear_seven_seconds_in_after_six_of_cinematic_camera()
     {
         using var engine = Start(3);

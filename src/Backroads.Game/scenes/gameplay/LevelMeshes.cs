@@ -119,7 +119,7 @@ public sealed class LevelMeshes
             float offset = ((float)rng.NextDouble() - 0.5f) * (g.RoadWidth - 4f);
             var at = p + side * offset + new Vector3(0, 0.16f, 0);
             float yaw = MathF.Atan2(-d.X, -d.Z);
-            var scale = new Vector3(1.2f + (float)rng.NextDouble(), 1f, 2f + (float)rng.NextDouble() * 2f);
+            var scale = new Vector3(0.9f + (float)rng.NextDouble() * 0.8f, 1f, 1.5f + (float)rng.NextDouble() * 1.5f);
             list.Add(new MeshInstance(Disc, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at)));
         }
         var merged = MeshBuilder.Merge(list, name: "puddles");

@@ -15,7 +15,7 @@ public static class LevelRootBuilder
 {
     private static readonly Material Ground = new(Color.White, ShaderKind.Lit, "ground");
     // puddles catch the sky: pale and a little bright against the dark mud
-    private static readonly Material PuddleMaterial = new(Color.FromHex("#8E8A80"), ShaderKind.Lit, "puddle") { EmissionColor = Color.FromHex("#3A3C40") };
+    private static readonly Material PuddleMaterial = new(Color.FromHex("#5E5A52"), ShaderKind.Lit, "puddle") { EmissionColor = Color.FromHex("#26282C") };
 
     public static SceneObject Build(Engine engine, LevelDesign design, SceneObject levelParent)
     {
