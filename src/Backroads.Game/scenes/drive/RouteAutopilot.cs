@@ -106,7 +106,6 @@ public sealed class RouteAutopilot : Component
     /// <summary>Hands the controls back to the player.</summary>
     public void Release()
     {
-        if (!IsAlive && Engine is null) return;
         Engine.Input.ClearAxisOverride("Horizontal");
         Engine.Input.ClearAxisOverride("Vertical");
     }
