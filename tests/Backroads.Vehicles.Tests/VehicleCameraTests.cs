@@ -93,6 +93,24 @@ public class VehicleCameraTests
     }
 
     [Fact]
+    public void A_target_moved_across_the_map_is_framed_at_once()
+    {
+        using var rig = new Rig(HeightfieldGround.Flat());
+        rig.Camera.SetTarget(rig.Target);
+        rig.Engine.Run(10);
+        rig.Target.Position = new Vector3(400f, 0f, -300f);
+        rig.Engine.Step(1f / 60f);
+        var behind = rig.Target.Position - rig.At;
+        Assert.InRange(new Vector2(behind.X, behind.Z).Length(), 5f, 12f);
+
+        // A short hop is followed smoothly.
+        rig.Target.Position += new Vector3(0f, 0f, -10f);
+        var before = rig.At;
+        rig.Engine.Step(1f / 60f);
+        Assert.True(Vector3.Distance(before, rig.At) < 1f);
+    }
+
+    [Fact]
     public void Holds_still_while_the_game_is_paused()
     {
         using var rig = new Rig(HeightfieldGround.Flat());

@@ -33,6 +33,8 @@ public sealed class VehicleCamera : Component
     public float Clearance { get; set; } = 0.6f;
     public IGroundProbe? Ground { get; set; }
     public bool FitToVehicle { get; set; } = true;
+    /// <summary>A target further than this from where the camera looks is framed at once.</summary>
+    public float SnapDistance { get; set; } = 60f;
 
     /// <summary>
     /// Follows <paramref name="target"/>; the first target is framed at once. A vehicle sets the chase
@@ -100,6 +102,13 @@ public sealed class VehicleCamera : Component
         }
         else goal = ChaseGoal(target, out look);
 
+        // A target moved across the map (placed at a level's start, reset far away) is framed at once, not flown to.
+        if (Vector3.DistanceSquared(_look.Value, look) > SnapDistance * SnapDistance)
+        {
+            var chase = ChaseGoal(target, out var chaseLook);
+            _position.Snap(IsCinematic ? goal : chase);
+            _look.Snap(IsCinematic ? look : chaseLook);
+        }
         var lookNow = _look.Step(look, Stiffness * 2f, dt);
         var at = _position.Step(KeepAboveGround(lookNow, goal), Stiffness, dt);
         at = KeepAboveGround(lookNow, at);
