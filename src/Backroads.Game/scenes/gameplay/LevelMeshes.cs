@@ -180,6 +180,25 @@ public sealed class LevelMeshes
                     break;
             }
         }
+        // red and white warning posts along the rim of each lake and drop where it comes near the road
+        var red = Color.FromHex("#D8302A");
+        var white = Color.FromHex("#F2F2F2");
+        foreach (var z in g.Zones)
+        {
+            var r = z.Size * 0.5f * (z.Kind == FailZoneKind.Water ? 1.2f : 1.06f);
+            for (int i = 0; i < 28; i++)
+            {
+                float a = i * MathF.Tau / 28f;
+                var q = new Vector3(z.Centre.X + MathF.Cos(a) * r.X, 0, z.Centre.Y + MathF.Sin(a) * r.Y);
+                var (_, off) = g.Route.Nearest(q);
+                if (off > g.RoadWidth * 0.5f + 16f || off < g.RoadWidth * 0.5f + 2f) continue;
+                q.Y = g.Heights.Sample(q.X, q.Z);
+                list.Add(new MeshInstance(Pole, Matrix4x4.CreateScale(1.3f, 0.5f, 1.3f) * Matrix4x4.CreateTranslation(q + new Vector3(0, 0.4f, 0)), red));
+                list.Add(new MeshInstance(Pole, Matrix4x4.CreateScale(1.3f, 0.5f, 1.3f) * Matrix4x4.CreateTranslation(q + new Vector3(0, 1.2f, 0)), white));
+                list.Add(new MeshInstance(Pole, Matrix4x4.CreateScale(1.3f, 0.5f, 1.3f) * Matrix4x4.CreateTranslation(q + new Vector3(0, 2.0f, 0)), red));
+            }
+        }
+
         // marker poles every 24 m on both edges: orange on snow, where the road is hard to see, white elsewhere
         var poleColour = g.Design.Weather == Weather.Snow ? Color.FromHex("#FF7A1A") : Color.FromHex("#E8E4DA");
         float half = g.RoadWidth * 0.5f + 0.8f;
