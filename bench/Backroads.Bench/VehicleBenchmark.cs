@@ -45,7 +45,13 @@ public sealed class VehicleBenchmark : IBenchmark
 
     private static void StepCost()
     {
-        using var engine = World(SurfaceKind.Road, props: true);
+        StepCost(props: true, "vehicle-frame");
+        StepCost(props: false, "vehicle-frame-terrain-only");
+    }
+
+    private static void StepCost(bool props, string label)
+    {
+        using var engine = World(SurfaceKind.Road, props);
         var car = VehicleFactory.Build(engine, VehicleKinds.Pickup);
         car.Transform.Position = new Vector3(0f, 1f, 0f);
         engine.Input.SetAxisOverride("Vertical", 0.6f);
@@ -57,8 +63,8 @@ public sealed class VehicleBenchmark : IBenchmark
         engine.Run(steps, 0.02f);
         watch.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"vehicle-frame-us: {watch.Elapsed.TotalMicroseconds / steps:F1} us");
-        Console.WriteLine($"vehicle-frame-alloc: {bytes / steps} bytes");
+        Console.WriteLine($"{label}-us: {watch.Elapsed.TotalMicroseconds / steps:F1} us");
+        Console.WriteLine($"{label}-alloc: {bytes / steps} bytes");
     }
 
     private static void Figures(VehicleKind kind)

@@ -392,6 +392,12 @@ public sealed class VehicleController : Component, ICloneHook
         _deepest = 0f;
         _push = Vector3.Zero;
         _contactCount = 0;
+        // Only look sideways when something solid is close enough to be driven into this step.
+        var k = _kind;
+        var size = new Vector3(k.BodySize.X, k.BodySize.Y + k.CabinSize.Y, k.BodySize.Z);
+        var reachThisStep = new Vector3(body.Velocity.Length() * Engine.Clock.FixedStep + 0.5f);
+        var boxCentre = origin + Vector3.Transform(new Vector3(0f, size.Y * 0.5f, 0f), body.Rotation);
+        bool sideways = ground.ObstaclesNear(boxCentre, size * 0.5f + reachThisStep, body.Rotation);
         for (int i = 0; i < _hullPoints.Length + _wheels.Length; i++)
         {
             bool hull = i < _hullPoints.Length;
@@ -409,7 +415,7 @@ public sealed class VehicleController : Component, ICloneHook
                 float depth = (hit.Point.Y - q.Y) * hit.Normal.Y;
                 if (depth > 0f && depth < 1f) AddContact(q, hit.Normal, depth, hull);
             }
-            if (!hull) continue;
+            if (!hull || !sideways) continue;
             var reach = q - body.Position;
             float length = reach.Length();
             if (length > 1e-3f && ground.Raycast(body.Position, reach / length, length, out var side))

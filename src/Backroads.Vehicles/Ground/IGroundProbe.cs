@@ -10,4 +10,10 @@ public interface IGroundProbe
 {
     /// <summary>First hit along <paramref name="direction"/> (unit length) within <paramref name="maxDistance"/>.</summary>
     bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out GroundHit hit);
+
+    /// <summary>
+    /// Whether anything besides open ground (walls, rocks, ramps) is within the box; when nothing is,
+    /// the hull only needs testing straight down. Answering true is always safe.
+    /// </summary>
+    bool ObstaclesNear(Vector3 centre, Vector3 halfExtents, Quaternion rotation) => true;
 }

@@ -23,4 +23,16 @@ public sealed class PhysicsGround(Engine engine, Rigidbody? ignore = null) : IGr
         hit = default;
         return false;
     }
+
+    private readonly List<Collider> _near = [];
+
+    public bool ObstaclesNear(Vector3 centre, Vector3 halfExtents, Quaternion rotation)
+    {
+        engine.Physics.OverlapBox(centre, halfExtents, rotation, _near, GroundMask);
+        bool any = false;
+        foreach (var c in _near)
+            if (c is not TerrainCollider && (ignore is null || !ReferenceEquals(c.AttachedRigidbody, ignore))) { any = true; break; }
+        _near.Clear();
+        return any;
+    }
 }
