@@ -125,6 +125,29 @@ public class GamePlaySceneTests(ITestOutputHelper output)
         foreach (var line in engine.Log.Lines) if (line.Text.Contains("arrived with")) output.WriteLine(line.Text);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(13)]
+    public void Passing_the_checkpoints_steps_the_task_list_and_the_mission_panels(int number)
+    {
+        using var engine = Start(number);
+        var level = engine.Find($"Level{number}")!;
+        var tasks = level.FindChild("LevelUi/Tasks")!;
+        var missions = level.FindChild("LevelUi/Missions")!;
+        engine.RunFor(0.5f);
+        Assert.Equal(["Task1"], tasks.Children.Where(t => t.ActiveSelf).Select(t => t.Name));
+        Assert.True(missions.FindChild("Briefing")!.ActiveSelf);
+
+        var runner = Run(engine, "drive\n");
+        Assert.True(runner.Outcome == ScenarioOutcome.Passed, runner.FailureMessage);
+        engine.RunFor(1.5f);
+        int count = LevelCatalogue.BuiltIn[number].Tasks.Count;
+        Assert.Equal(count, TaskController.Live!.CurrentTaskNumber);
+        Assert.Equal([$"Task{count}"], tasks.Children.Where(t => t.ActiveSelf).Select(t => t.Name));
+        Assert.False(missions.FindChild("Briefing")!.ActiveSelf);
+        Assert.True(missions.FindChild("RouteHint")!.ActiveSelf);
+    }
+
     [Fact]
     public void Driving_into_a_lake_fails_the_level()
     {
