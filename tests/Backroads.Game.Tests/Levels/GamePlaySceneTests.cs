@@ -148,14 +148,24 @@ public class GamePlaySceneTests(ITestOutputHelper output)
         Assert.True(missions.FindChild("RouteHint")!.ActiveSelf);
     }
 
-    [Fact]
-    public void Driving_into_a_lake_fails_the_level()
+    [Theory]
+    [InlineData(3, "lake")]
+    [InlineData(5, "drop")]
+    [InlineData(9, "edge")]
+    public void Getting_into_a_lake_a_drop_or_off_the_map_fails_the_level(int number, string where)
     {
-        using var engine = Start(3);
+        using var engine = Start(number);
         engine.RunFor(7.5f);
         var gm = gameManager.Live!;
-        var lake = LevelInfo.Active(engine)!.Ground!.Zones.First(z => z.Kind == FailZoneKind.Water);
-        gm.SelectedPlayer!.Transform.Position = lake.FailVolume.Centre;
+        var ground = LevelInfo.Active(engine)!.Ground!;
+        var at = where switch
+        {
+            "lake" => ground.Zones.First(z => z.Kind == FailZoneKind.Water).FailVolume.Centre,
+            "drop" => ground.Zones.First(z => z.Kind == FailZoneKind.Cliff).FailVolume.Centre,
+            _ => new System.Numerics.Vector3(ground.Half - 2f, ground.Heights.Sample(ground.Half - 2f, 0f) + 1f, 0f),
+        };
+        Assert.False(gm.isGameOver);
+        gm.SelectedPlayer!.Transform.Position = at;
         engine.RunFor(0.2f);
         Assert.True(gm.isGameOver);
         Assert.True(engine.Find("LevelFailedDialog")!.ActiveInHierarchy);
