@@ -20,6 +20,8 @@ internal static unsafe class RenderDevice
     public static ShaderProgram Lit = null!;
     public static ShaderProgram LitInstanced = null!;
     public static ShaderProgram Sky = null!;
+    /// <summary>The lit shader again, for quad streams, so that no mesh's uniforms linger into them.</summary>
+    public static ShaderProgram Quads = null!;
     public static Mesh SkyDome = null!;
     public static uint SoftDotTexture;
     public static bool Instancing;
@@ -38,6 +40,7 @@ internal static unsafe class RenderDevice
             LitInstanced.Shader.Locs[InstanceTransformSlot] = attr;
             Instancing = attr >= 0;
         }
+        Quads = new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, log, "quads");
         Sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, log, "sky");
         SkyDome = MeshBuilder.Sphere(1f, 32, 16);
         SoftDotTexture = MakeSoftDot();
@@ -59,12 +62,18 @@ internal static unsafe class RenderDevice
                 px[i] = px[i + 1] = px[i + 2] = 255;
                 px[i + 3] = (byte)(a * 255);
             }
-        fixed (byte* p = px)
+        var tex = Upload(px, size, size);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex.Id;
+    }
+
+    /// <summary>RGBA bytes, row 0 first, to a GPU texture.</summary>
+    private static Texture2D Upload(byte[] rgba, int width, int height)
+    {
+        fixed (byte* p = rgba)
         {
-            uint id = Rlgl.LoadTexture(p, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
-            var tex = new Texture2D { Id = id, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            return id;
+            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.LoadTextureFromImage(image);
         }
     }
 
@@ -91,15 +100,11 @@ internal static unsafe class RenderDevice
             var (r, g, b, a) = src[i].ToBytes();
             px[i * 4] = r; px[i * 4 + 1] = g; px[i * 4 + 2] = b; px[i * 4 + 3] = a;
         }
-        fixed (byte* p = px)
-        {
-            uint id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-            var tex = new Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
-            Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-            t.GpuId = id;
-            t.GpuGeneration = Generation;
-        }
+        var tex = Upload(px, t.Width, t.Height);
+        Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        t.GpuId = tex.Id;
+        t.GpuGeneration = Generation;
         return t.GpuId;
     }
 
@@ -124,7 +129,7 @@ internal static unsafe class RenderDevice
     public static void ContextLost()
     {
         if (!Ready) { Generation++; return; }
-        Lit.Unload(); LitInstanced.Unload(); Sky.Unload();
+        Lit.Unload(); LitInstanced.Unload(); Quads.Unload(); Sky.Unload();
         Ready = false;
         Generation++;
     }

@@ -40,6 +40,7 @@ internal sealed class RenderScene
     public readonly List<Camera> Cameras = [];
     public readonly List<SpriteRenderer> Sprites = [];
     public readonly List<ParticleSystem> Particles = [];
+    public readonly List<BlobShadow> Shadows = [];
     private readonly Dictionary<(Mesh, Material), DynamicBatch> _batchMap = [];
     private readonly Dictionary<Material, List<MeshInstance>> _mergeWork = [];
     private readonly List<Mesh> _retired = [];

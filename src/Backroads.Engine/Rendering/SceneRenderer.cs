@@ -34,9 +34,13 @@ internal sealed unsafe class SceneRenderer(Engine engine)
     private int _pointCount;
     private Vector3 _camPos, _camRight, _camUp;
     private Color _fogColor;
-    private FogMode _fogMode;
-    private float _fogStart, _fogEnd, _fogDensity;
     private Texture? _skyTexture;
+    private readonly Material _quadMaterial = new(Color.White, ShaderKind.Unlit, "quads");
+    private readonly QuadStream _shadows = new();
+    private readonly QuadStream _sprites = new();
+    private readonly QuadStream _particles = new();
+    private readonly QuadStream _additive = new();
+    private readonly Dictionary<Texture, QuadStream> _texturedSprites = [];
     private SkyPainter.Look _skyLook;
 
     public int DrawCalls;
@@ -91,9 +95,9 @@ internal sealed unsafe class SceneRenderer(Engine engine)
         Rlgl.DisableDepthMask();
         DrawStatic(scene, blendedPass: true);
         DrawBlended();
+        DrawShadows(scene);
         DrawSprites(scene);
         DrawParticles(scene);
-        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }
@@ -114,15 +118,13 @@ internal sealed unsafe class SceneRenderer(Engine engine)
         sunDir = Vector3.Normalize(sunDir);
         PickPointLights(scene.Lights);
         _fogColor = s.EffectiveFogColor;
-        _fogMode = s.Fog;
-        _fogStart = s.FogStart; _fogEnd = s.FogEnd; _fogDensity = s.FogDensity;
         var fog = new Vector4(s.FogStart, s.FogEnd, s.FogDensity, s.Fog == FogMode.Off ? 0 : s.Fog == FogMode.Linear ? 1 : 2);
 
         var lit = RenderDevice.Lit;
         var inst = RenderDevice.LitInstanced;
-        for (int k = 0; k < 2; k++)
+        for (int k = 0; k < 3; k++)
         {
-            var p = k == 0 ? lit : inst;
+            var p = k == 0 ? lit : k == 1 ? inst : RenderDevice.Quads;
             if (!p.Valid) continue;
             p.Set(p.Loc("viewPos"), _camPos);
             p.Set(p.Loc("sunDir"), sunDir);
@@ -342,27 +344,46 @@ internal sealed unsafe class SceneRenderer(Engine engine)
         _ = sky;
     }
 
-    private float FogVisibility(float dist) => _fogMode switch
+    private void Billboard(QuadStream stream, Vector3 centre, float halfW, float halfH, Color c)
     {
-        FogMode.Linear => Math.Clamp((_fogEnd - dist) / MathF.Max(_fogEnd - _fogStart, 0.001f), 0f, 1f),
-        FogMode.Exponential => MathF.Exp(-(_fogDensity * dist) * (_fogDensity * dist)),
-        _ => 1f,
-    };
-
-    private void Quad(Vector3 centre, float halfW, float halfH, Color c)
-    {
-        var (r, g, b, a) = Color.Lerp(_fogColor.WithAlpha(c.A), c, FogVisibility(Vector3.Distance(centre, _camPos))).ToBytes();
         var right = _camRight * halfW;
         var up = _camUp * halfH;
-        Rlgl.Color4ub(r, g, b, a);
-        var p0 = centre - right - up; var p1 = centre + right - up; var p2 = centre + right + up; var p3 = centre - right + up;
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p0.X, p0.Y, p0.Z);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p1.X, p1.Y, p1.Z);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p2.X, p2.Y, p2.Z);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p3.X, p3.Y, p3.Z);
+        stream.Add(centre - right - up, centre + right - up, centre + right + up, centre - right + up, c);
     }
 
-    private const int QuadsMode = 0x0007;
+    private void DrawStream(QuadStream stream, uint texture, bool soft)
+    {
+        if (stream.Count == 0) return;
+        var quads = RenderDevice.Quads;
+        quads.ForgetMaterial();
+        quads.BindMaterial(_quadMaterial, texture, 32, 32);
+        quads.Set(quads.Loc("softEdge"), soft ? 1f : 0f);
+        DrawCalls += stream.Draw(quads);
+        Triangles += stream.Count * 2;
+        stream.Clear();
+    }
+
+    private void DrawShadows(RenderScene scene)
+    {
+        var shadows = scene.Shadows;
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            var s = shadows[i];
+            var (point, normal, strength) = s.Place();
+            if (strength <= 0.01f || !Visible(point, MathF.Max(s.Size.X, s.Size.Y))) continue;
+            // Lay the patch on the ground plane, long side along the object's heading.
+            var fwd = s.Transform.Forward;
+            fwd -= normal * Vector3.Dot(fwd, normal);
+            fwd = fwd.LengthSquared() > 1e-6f ? Vector3.Normalize(fwd) : Vector3.Normalize(Vector3.Cross(normal, Vector3.UnitX));
+            var side = Vector3.Cross(fwd, normal);
+            var c = point + normal * 0.15f; // above road strips laid a little over the ground
+            var a = side * (s.Size.X * 0.5f);
+            var b = fwd * (s.Size.Y * 0.5f);
+            // Counter-clockwise seen from above the ground.
+            _shadows.Add(c - a - b, c + a - b, c + a + b, c - a + b, new Color(0, 0, 0, Math.Clamp(strength, 0f, 1f)));
+        }
+        DrawStream(_shadows, Rlgl.GetTextureIdDefault(), soft: true);
+    }
 
     private void DrawSprites(RenderScene scene)
     {
@@ -375,15 +396,13 @@ internal sealed unsafe class SceneRenderer(Engine engine)
             var scale = t.LossyScale;
             float hw = s.Size.X * 0.5f * MathF.Abs(scale.X), hh = s.Size.Y * 0.5f * MathF.Abs(scale.Y);
             if (!Visible(pos, MathF.Max(hw, hh) * 1.5f)) continue;
-            uint tex = s.Texture is { } tx ? RenderDevice.TextureOf(tx) : Rlgl.GetTextureIdDefault();
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(tex);
-            Rlgl.Begin(QuadsMode);
-            Quad(pos, hw, hh, s.Color);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-            DrawCalls++;
+            var stream = _sprites;
+            if (s.Texture is { } tex && !_texturedSprites.TryGetValue(tex, out stream!))
+                _texturedSprites[tex] = stream = new QuadStream();
+            Billboard(stream, pos, hw, hh, s.Color);
         }
+        DrawStream(_sprites, Rlgl.GetTextureIdDefault(), soft: false);
+        foreach (var (tex, stream) in _texturedSprites) DrawStream(stream, RenderDevice.TextureOf(tex), soft: false);
     }
 
     private void DrawParticles(RenderScene scene)
@@ -394,28 +413,23 @@ internal sealed unsafe class SceneRenderer(Engine engine)
             var ps = systems[i];
             var live = ps.Live;
             if (live.Length == 0) continue;
-            if (ps.Additive) { Rlgl.DrawRenderBatchActive(); Rlgl.SetBlendMode(BlendMode.Additive); }
+            var stream = ps.Additive ? _additive : _particles;
             var start = ps.StartColor;
             var end = ps.EndColor ?? start.WithAlpha(0);
-            const int chunk = 512;
-            for (int first = 0; first < live.Length; first += chunk)
+            for (int k = 0; k < live.Length; k++)
             {
-                int last = Math.Min(live.Length, first + chunk);
-                Rlgl.CheckRenderBatchLimit((last - first) * 4);
-                Rlgl.SetTexture(RenderDevice.SoftDotTexture);
-                Rlgl.Begin(QuadsMode);
-                for (int k = first; k < last; k++)
-                {
-                    ref readonly var p = ref live[k];
-                    float u = p.Age / p.Life;
-                    float size = (ps.StartSize + (ps.EndSize - ps.StartSize) * u) * 0.5f;
-                    Quad(p.Position, size, size, Color.Lerp(start, end, u));
-                }
-                Rlgl.End();
-                Rlgl.SetTexture(0);
+                ref readonly var p = ref live[k];
+                float u = p.Age / p.Life;
+                float size = (ps.StartSize + (ps.EndSize - ps.StartSize) * u) * 0.5f;
+                Billboard(stream, p.Position, size, size, Color.Lerp(start, end, u));
             }
-            DrawCalls++;
-            if (ps.Additive) { Rlgl.DrawRenderBatchActive(); Rlgl.SetBlendMode(BlendMode.Alpha); }
+        }
+        DrawStream(_particles, Rlgl.GetTextureIdDefault(), soft: true);
+        if (_additive.Count > 0)
+        {
+            Rlgl.SetBlendMode(BlendMode.Additive);
+            DrawStream(_additive, Rlgl.GetTextureIdDefault(), soft: true);
+            Rlgl.SetBlendMode(BlendMode.Alpha);
         }
     }
 }

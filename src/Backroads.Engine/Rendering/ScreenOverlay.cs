@@ -47,16 +47,13 @@ public sealed class ScreenOverlay
     private static void Quad(uint texture, float x, float y, float w, float h, Color color)
     {
         var (r, g, b, a) = color.ToBytes();
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(0x0007);
+        QuadBatch.Begin(texture, 1);
         Rlgl.Color4ub(r, g, b, a);
         // Counter-clockwise on screen (y grows down), as the 2D batch expects.
         Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(x, y);
         Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(x, y + h);
         Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(x + w, y + h);
         Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(x + w, y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        QuadBatch.End();
     }
 }

@@ -22,9 +22,13 @@ internal static class ShaderSources
         out vec4 fragColor;
         out vec3 fragLight;
         out float fragFog;
+        out vec2 fragCorner;
 
         void shade(vec3 wp, vec3 n)
         {
+            // Quad streams number their corners 0-3 in order; soft spots are shaped from that.
+            int k = gl_VertexID - (gl_VertexID / 4) * 4;
+            fragCorner = vec2(k == 1 || k == 2 ? 1.0 : 0.0, k >= 2 ? 1.0 : 0.0);
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
@@ -86,14 +90,21 @@ internal static class ShaderSources
         in vec4 fragColor;
         in vec3 fragLight;
         in float fragFog;
+        in vec2 fragCorner;
         uniform sampler2D texture0;
         uniform vec4 matColor;
         uniform vec3 emission;
         uniform vec3 fogColor;
+        uniform float softEdge; // 1: round soft spots on quads (particles, ground shadows)
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragUv) * fragColor * matColor;
+            if (softEdge > 0.5)
+            {
+                float a = clamp(1.0 - length(fragCorner * 2.0 - 1.0), 0.0, 1.0);
+                base.a *= a * a * (3.0 - 2.0 * a);
+            }
             vec3 c = base.rgb * fragLight + emission;
             finalColor = vec4(mix(fogColor, c, fragFog), base.a);
         }

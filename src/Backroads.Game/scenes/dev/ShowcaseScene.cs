@@ -28,6 +28,7 @@ public static class ShowcaseScene
             MeshBuilder.Terrain(Height, new Vector2(400, 400), 96, GroundColor));
         var terrain = engine.CreateObject("Terrain");
         terrain.AddComponent<MeshRenderer>(r => { r.Mesh = terrainMesh; r.Static = true; });
+        terrain.AddComponent<TerrainCollider>(c => c.FitMesh(Height, new Vector2(400, 400), 96));
 
         var road = new List<Vector3>();
         for (int i = 0; i <= 80; i++)
@@ -171,6 +172,7 @@ public static class ShowcaseScene
         {
             var car = engine.CreateObject($"Car {i}");
             car.AddComponent<ShowcaseMover>(m => { m.Offset = i * 22f; m.Speed = 5f + i; });
+            car.AddComponent<BlobShadow>(s => s.Size = new Vector2(2.6f, 4.6f));
             var paint = new Material(paints[i], name: "paint");
             var b = engine.CreateObject("Body", car);
             b.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
