@@ -125,6 +125,19 @@ public class GamePlaySceneTests(ITestOutputHelper output)
         foreach (var line in engine.Log.Lines) if (line.Text.Contains("arrived with")) output.WriteLine(line.Text);
     }
 
+    public static TheoryData<int> OtherVehicles => new(Enumerable.Range(1, VehicleKinds.All.Count - 1));
+
+    [Theory]
+    [MemberData(nameof(OtherVehicles))]
+    public void Every_other_vehicle_of_the_garage_also_finishes_the_last_level_in_time(int vehicle)
+    {
+        using var engine = Start(15, vehicle);
+        Assert.Equal(VehicleKinds.All[vehicle].Name, gameManager.Live!.SelectedPlayer!.Name);
+        var runner = Run(engine, "drive\n");
+        Assert.True(runner.Outcome == ScenarioOutcome.Passed, $"{VehicleKinds.All[vehicle].Name}: {runner.FailureMessage}");
+        Assert.True(gameManager.Live.gameTime > 0f);
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(13)]
