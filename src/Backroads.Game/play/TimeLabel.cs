@@ -18,6 +18,7 @@ public sealed class TimeLabel
     {
         int a = Round(minutes), b = Round(seconds), c = Round(hundredths);
         if (a == _a && b == _b && c == _c) return _last;
+        _a = a; _b = b; _c = c;
         _last = new string(_buffer, 0, Fill(a, b, c));
         return _last;
     }
@@ -29,9 +30,9 @@ public sealed class TimeLabel
         target.SetChars(_buffer.AsSpan(0, n));
     }
 
+    // Leaves the cached text alone: writing into a widget must not make Format hand back a stale string.
     private int Fill(int a, int b, int c)
     {
-        _a = a; _b = b; _c = c;
         int n = Put(a, 0);
         _buffer[n++] = ':';
         n = Put(b, n);

@@ -1,3 +1,4 @@
+using Backroads.Core;
 using Backroads.Game;
 
 namespace Backroads.Game.Tests.Play;
@@ -20,5 +21,20 @@ public class TimeLabelTests
         var first = label.Format(1, 2, 3.1f);
         Assert.Same(first, label.Format(1, 2, 2.9f));
         Assert.NotSame(first, label.Format(1, 2, 4f));
+    }
+
+    [Fact]
+    public void Writing_into_a_widget_and_formatting_agree_whichever_comes_first()
+    {
+        using var e = new Engine();
+        var widget = e.CreateObject("Time").AddComponent<Text>();
+        var label = new TimeLabel();
+        label.Format(1, 2, 3f);
+
+        label.WriteTo(widget, 4, 5, 6f);
+        Assert.Equal("04:05:06", widget.Value);
+        Assert.Equal("04:05:06", label.Format(4, 5, 6f));
+        label.WriteTo(widget, 1, 2, 3f);
+        Assert.Equal("01:02:03", label.Format(1, 2, 3f));
     }
 }
