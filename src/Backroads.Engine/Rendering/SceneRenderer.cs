@@ -351,13 +351,13 @@ internal sealed unsafe class SceneRenderer(Engine engine)
         stream.Add(centre - right - up, centre + right - up, centre + right + up, centre - right + up, c);
     }
 
-    private void DrawStream(QuadStream stream, uint texture, bool soft)
+    private void DrawStream(QuadStream stream, uint texture, float soft)
     {
         if (stream.Count == 0) return;
         var quads = RenderDevice.Quads;
         quads.ForgetMaterial();
         quads.BindMaterial(_quadMaterial, texture, 32, 32);
-        quads.Set(quads.Loc("softEdge"), soft ? 1f : 0f);
+        quads.Set(quads.Loc("softEdge"), soft);
         DrawCalls += stream.Draw(quads);
         Triangles += stream.Count * 2;
         stream.Clear();
@@ -382,7 +382,7 @@ internal sealed unsafe class SceneRenderer(Engine engine)
             // Counter-clockwise seen from above the ground.
             _shadows.Add(c - a - b, c + a - b, c + a + b, c - a + b, new Color(0, 0, 0, Math.Clamp(strength, 0f, 1f)));
         }
-        DrawStream(_shadows, Rlgl.GetTextureIdDefault(), soft: true);
+        DrawStream(_shadows, Rlgl.GetTextureIdDefault(), soft: 2.2f);
     }
 
     private void DrawSprites(RenderScene scene)
@@ -401,8 +401,8 @@ internal sealed unsafe class SceneRenderer(Engine engine)
                 _texturedSprites[tex] = stream = new QuadStream();
             Billboard(stream, pos, hw, hh, s.Color);
         }
-        DrawStream(_sprites, Rlgl.GetTextureIdDefault(), soft: false);
-        foreach (var (tex, stream) in _texturedSprites) DrawStream(stream, RenderDevice.TextureOf(tex), soft: false);
+        DrawStream(_sprites, Rlgl.GetTextureIdDefault(), soft: 0f);
+        foreach (var (tex, stream) in _texturedSprites) DrawStream(stream, RenderDevice.TextureOf(tex), soft: 0f);
     }
 
     private void DrawParticles(RenderScene scene)
@@ -424,11 +424,11 @@ internal sealed unsafe class SceneRenderer(Engine engine)
                 Billboard(stream, p.Position, size, size, Color.Lerp(start, end, u));
             }
         }
-        DrawStream(_particles, Rlgl.GetTextureIdDefault(), soft: true);
+        DrawStream(_particles, Rlgl.GetTextureIdDefault(), soft: 1.4f);
         if (_additive.Count > 0)
         {
             Rlgl.SetBlendMode(BlendMode.Additive);
-            DrawStream(_additive, Rlgl.GetTextureIdDefault(), soft: true);
+            DrawStream(_additive, Rlgl.GetTextureIdDefault(), soft: 1.4f);
             Rlgl.SetBlendMode(BlendMode.Alpha);
         }
     }

@@ -95,14 +95,14 @@ internal static class ShaderSources
         uniform vec4 matColor;
         uniform vec3 emission;
         uniform vec3 fogColor;
-        uniform float softEdge; // 1: round soft spots on quads (particles, ground shadows)
+        uniform float softEdge; // above 0: round spots on quads, solid inside and fading out over 1/softEdge of the radius
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragUv) * fragColor * matColor;
-            if (softEdge > 0.5)
+            if (softEdge > 0.0)
             {
-                float a = clamp(1.0 - length(fragCorner * 2.0 - 1.0), 0.0, 1.0);
+                float a = clamp((1.0 - length(fragCorner * 2.0 - 1.0)) * softEdge, 0.0, 1.0);
                 base.a *= a * a * (3.0 - 2.0 * a);
             }
             vec3 c = base.rgb * fragLight + emission;

@@ -54,17 +54,17 @@ public static class ShowcaseScene
         });
 
         var smoke = engine.CreateObject("Smoke");
-        smoke.Transform.Position = new Vector3(RoadX(-25) - 7, Height(RoadX(-25) - 7, -25) + 0.5f, -25);
+        smoke.Transform.Position = new Vector3(RoadX(4) - 9, Height(RoadX(4) - 9, 4) + 0.3f, 4);
         smoke.AddComponent<ParticleSystem>(p =>
         {
-            p.Rate = 18; p.Lifetime = 3.5f; p.Speed = 1.6f; p.Spread = 18; p.StartSize = 0.8f; p.EndSize = 3f;
-            p.StartColor = new Color(0.85f, 0.85f, 0.85f, 0.7f);
+            p.Rate = 14; p.Lifetime = 4f; p.Speed = 1.4f; p.Spread = 15; p.StartSize = 1.2f; p.EndSize = 4f;
+            p.StartColor = new Color(0.9f, 0.9f, 0.9f, 0.75f);
         });
         var sparks = engine.CreateObject("Sparks");
-        sparks.Transform.Position = new Vector3(RoadX(-4) + 4, Height(RoadX(-4) + 4, -4) + 0.3f, -4);
+        sparks.Transform.Position = new Vector3(RoadX(12) + 5, Height(RoadX(12) + 5, 12) + 0.3f, 12);
         sparks.AddComponent<ParticleSystem>(p =>
         {
-            p.Rate = 40; p.Lifetime = 1.2f; p.Speed = 6f; p.Spread = 30; p.Gravity = 1f; p.StartSize = 0.25f; p.EndSize = 0.1f;
+            p.Rate = 40; p.Lifetime = 1.2f; p.Speed = 6f; p.Spread = 25; p.Gravity = 1f; p.StartSize = 0.35f; p.EndSize = 0.15f;
             p.StartColor = new Color(1f, 0.75f, 0.3f); p.EndColor = new Color(1f, 0.3f, 0.1f, 0f); p.Additive = true;
         });
 
@@ -172,7 +172,7 @@ public static class ShowcaseScene
         {
             var car = engine.CreateObject($"Car {i}");
             car.AddComponent<ShowcaseMover>(m => { m.Offset = i * 22f; m.Speed = 5f + i; });
-            car.AddComponent<BlobShadow>(s => s.Size = new Vector2(2.6f, 4.6f));
+            car.AddComponent<BlobShadow>(s => { s.Size = new Vector2(3f, 5f); s.Opacity = 0.55f; });
             var paint = new Material(paints[i], name: "paint");
             var b = engine.CreateObject("Body", car);
             b.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
