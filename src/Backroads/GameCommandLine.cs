@@ -33,7 +33,7 @@ public static class GameCommandLine
             : parsed.GetValue(frames) < 0 ? "--frames must be 0 or more"
             : parsed.GetValue(width) is < 320 or > 16384 ? "--width must be between 320 and 16384"
             : parsed.GetValue(height) is < 200 or > 16384 ? "--height must be between 200 and 16384"
-            : null;
+            : EmptyName(parsed, dataDir, scene, screenshot, scenario, report);
         if (problem is not null)
         {
             stderr.WriteLine($"backroads: {problem} (see --help)");
@@ -61,5 +61,14 @@ public static class GameCommandLine
             return GameLauncher.Launch(settings, stdout, stderr);
         }
         return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+    }
+
+    /// <summary>An empty file or scene name given on purpose is a mistake, not "use the default".</summary>
+    private static string? EmptyName(ParseResult parsed, params Option<string?>[] options)
+    {
+        foreach (var o in options)
+            if (parsed.GetResult(o) is not null && string.IsNullOrWhiteSpace(parsed.GetValue(o)))
+                return $"{o.Name} needs a non-empty value";
+        return null;
     }
 }

@@ -24,6 +24,11 @@ public class CommandLineTests
     [InlineData("--bogus", "--other-bogus", "--frames", "x")]
     [InlineData("--bogus", "--help")]
     [InlineData("stray")]
+    [InlineData("--headless", "--frames", "1", "--data-dir", "")]
+    [InlineData("--headless", "--frames", "1", "--scenario", "")]
+    [InlineData("--headless", "--frames", "1", "--report", "")]
+    [InlineData("--frames", "1", "--screenshot", "")]
+    [InlineData("--headless", "--frames", "1", "--scene", "")]
     public void A_bad_argument_gets_one_clear_line_and_exit_code_2(params string[] args)
     {
         var (code, stdout, stderr) = Run(args);
