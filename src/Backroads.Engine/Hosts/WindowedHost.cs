@@ -71,6 +71,13 @@ public sealed class WindowedHost(HostOptions options) : IHost
                 backend.RequestScreenshot(path);
                 engine.Step(MeasuredFrameTime());
             }
+            if (backend is not null && options.ScreenshotPath is { } wanted && !backend.ScreenshotTaken)
+            {
+                // A run asked for a picture that is not there has not done what it was asked.
+                engine.Log.Error($"The screenshot {wanted} could not be saved");
+                Console.Error.WriteLine($"backroads: the screenshot {wanted} could not be saved (a .png file in a writable folder is needed)");
+                return ExitCodes.Failure;
+            }
             return ExitCodes.Ok;
         }
         catch (Exception e)

@@ -34,4 +34,16 @@ public class WindowedHostTests
         Assert.Contains("Gamepad mappings loaded from", log);
         Assert.DoesNotContain(" ERROR ", log);
     }
+
+    [VirtualDisplayFact]
+    public void A_screenshot_that_cannot_be_saved_fails_the_run()
+    {
+        using var dir = new TempDir("window-shot");
+        // The path names a folder: the picture cannot be written there.
+        var (code, _, stderr) = ChildProcess.RunVia([XvfbRun!, "-a"], "Backroads",
+            TimeSpan.FromMinutes(2), "--frames", "5", "--data-dir", dir.Path, "--screenshot", dir.Path);
+        Assert.Equal(ExitCodes.Failure, code);
+        Assert.Contains("could not be saved", stderr);
+        Assert.Contains("could not be saved", File.ReadAllText(dir.File("log.txt")));
+    }
 }
