@@ -167,6 +167,7 @@ internal static class BuiltInSteps
         var path = c.ResolvePath(a[0]);
         backend.RequestScreenshot(path);
         yield return 1;
+        if (!backend.ScreenshotTaken) c.Fail($"the screenshot {path} could not be saved");
         c.Log($"screenshot {path}");
     }
 

@@ -46,4 +46,18 @@ public class WindowedHostTests
         Assert.Contains("could not be saved", stderr);
         Assert.Contains("could not be saved", File.ReadAllText(dir.File("log.txt")));
     }
+
+    [VirtualDisplayFact]
+    public void A_scenario_screenshot_that_cannot_be_saved_fails_its_step()
+    {
+        using var dir = new TempDir("window-scenario-shot");
+        Directory.CreateDirectory(dir.File("taken.png"));
+        File.WriteAllText(dir.File("shot.scenario"), $"frames 2\nscreenshot \"{dir.File("taken.png")}\"\nframes 2\n");
+        var report = dir.File("report.json");
+        var (code, _, _) = ChildProcess.RunVia([XvfbRun!, "-a"], "Backroads", TimeSpan.FromMinutes(2),
+            "--data-dir", dir.Path, "--scenario", dir.File("shot.scenario"), "--report", report);
+        Assert.Equal(ExitCodes.Failure, code);
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(2, json.RootElement.GetProperty("failedLine").GetInt32());
+    }
 }
