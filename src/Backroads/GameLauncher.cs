@@ -99,7 +99,7 @@ public static class GameLauncher
                     stderr.WriteLine($"backroads: scenario {s.ScenarioPath} line {runner.FailedLine}: {runner.FailureMessage}");
                 code = code == ExitCodes.Ok ? runner.ExitCode : code;
             }
-            WriteReport(s, engine, runner, stderr);
+            if (!WriteReport(s, engine, runner, stderr)) code = code == 0 ? ExitCodes.Failure : code;
             if (!engine.Store.Save()) code = code == 0 ? ExitCodes.Failure : code;
             return code;
         }
@@ -115,13 +115,20 @@ public static class GameLauncher
         }
     }
 
-    private static void WriteReport(GameSettings s, Engine engine, ScenarioRunner? runner, TextWriter stderr)
+    /// <summary>False when a report was asked for and could not be written: a run without its report has not passed.</summary>
+    private static bool WriteReport(GameSettings s, Engine engine, ScenarioRunner? runner, TextWriter stderr)
     {
-        if (s.ReportPath is null) return;
-        try { ScenarioReport.Write(s.ReportPath, engine, runner); }
+        if (s.ReportPath is null) return true;
+        try
+        {
+            ScenarioReport.Write(s.ReportPath, engine, runner);
+            return true;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            engine.Log.Error($"Cannot write the report {s.ReportPath}: {e.Message}");
             stderr.WriteLine($"backroads: cannot write the report {s.ReportPath}: {e.Message}");
+            return false;
         }
     }
 }

@@ -17,7 +17,12 @@ public static class ScenarioReport
         using (var stream = File.Create(tmp))
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
             Write(w, engine, runner);
-        File.Move(tmp, full, overwrite: true);
+        try { File.Move(tmp, full, overwrite: true); }
+        catch
+        {
+            File.Delete(tmp);
+            throw;
+        }
     }
 
     public static string ToJson(Engine engine, ScenarioRunner? runner)

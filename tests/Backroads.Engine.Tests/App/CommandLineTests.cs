@@ -65,4 +65,15 @@ public class CommandLineTests
         Assert.Equal(ExitCodes.Usage, code);
         Assert.Contains("NoSuchScene", stderr);
     }
+
+    [Fact]
+    public void A_report_that_cannot_be_written_fails_the_run()
+    {
+        using var dir = new TempDir("cli-report");
+        // The report path names a folder, so the report cannot be put there.
+        var (code, _, stderr) = Run("--headless", "--frames", "1", "--data-dir", dir.Path, "--report", dir.Path);
+        Assert.Equal(ExitCodes.Failure, code);
+        Assert.Contains("cannot write the report", stderr);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(dir.Path)!, Path.GetFileName(dir.Path) + ".tmp"));
+    }
 }
