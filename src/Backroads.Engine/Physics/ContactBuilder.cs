@@ -97,18 +97,7 @@ internal sealed class ContactBuilder
                 var c = pts[i];
                 if (b.Kind == ShapeKind.Box)
                 {
-                    var q = ShapeMath.ClosestPointOnBox(b, c);
-                    var d = c - q;
-                    float dist = d.Length();
-                    if (dist > 1e-5f)
-                    {
-                        if (dist < a.WorldRadius) Add(body, other, q, d / dist, a.WorldRadius - dist, friction);
-                    }
-                    else
-                    {
-                        float exit = ShapeMath.InsideBoxExit(b, ShapeMath.ToBoxLocal(b, c), out var nrm);
-                        Add(body, other, c, nrm, exit + a.WorldRadius, friction);
-                    }
+                    RoundSampleAgainstBox(body, b, other, c, a.WorldRadius, 1f, friction);
                 }
                 else
                 {
@@ -128,21 +117,26 @@ internal sealed class ContactBuilder
 
         // A box against a sphere or capsule.
         int m = RoundSamples(b, pts);
-        for (int i = 0; i < m; i++)
+        for (int i = 0; i < m; i++) RoundSampleAgainstBox(body, a, other, pts[i], b.WorldRadius, -1f, friction);
+    }
+
+    /// <summary>
+    /// One sample point of a sphere or capsule against a box. <paramref name="sign"/> is +1 when the
+    /// body is the round side (pushed away from the box) and -1 when the body is the box.
+    /// </summary>
+    private void RoundSampleAgainstBox(Rigidbody body, Collider box, Rigidbody? other, Vector3 c, float radius, float sign, float friction)
+    {
+        var q = ShapeMath.ClosestPointOnBox(box, c);
+        var d = (c - q) * sign;
+        float dist = d.Length();
+        if (dist > 1e-5f)
         {
-            var c = pts[i];
-            var q = ShapeMath.ClosestPointOnBox(a, c);
-            var d = q - c;
-            float dist = d.Length();
-            if (dist > 1e-5f)
-            {
-                if (dist < b.WorldRadius) Add(body, other, q, d / dist, b.WorldRadius - dist, friction);
-            }
-            else
-            {
-                float exit = ShapeMath.InsideBoxExit(a, ShapeMath.ToBoxLocal(a, c), out var nrm);
-                Add(body, other, c, -nrm, exit + b.WorldRadius, friction);
-            }
+            if (dist < radius) Add(body, other, q, d / dist, radius - dist, friction);
+        }
+        else
+        {
+            float exit = ShapeMath.InsideBoxExit(box, ShapeMath.ToBoxLocal(box, c), out var nrm);
+            Add(body, other, c, nrm * sign, exit + radius, friction);
         }
     }
 

@@ -185,19 +185,11 @@ internal struct StateVariable
     /// <summary>Fixes the cutoff for <see cref="Process(float)"/>.</summary>
     public void Set(float cutoffHz, float q)
     {
-        _f = 2f * MathF.Sin(MathF.PI * Math.Min(cutoffHz, Synth.Rate / 6f) / Synth.Rate);
+        _f = Coefficient(cutoffHz);
         _q = q;
     }
 
-    public void Process(float x)
-    {
-        _low += _f * _band;
-        float high = x - _low - _q * _band;
-        _band += _f * high;
-        Low = _low;
-        Band = _band;
-        High = high;
-    }
+    public void Process(float x) => Filter(x, _f, _q);
 
     public float Low { get; private set; }
     public float Band { get; private set; }
@@ -206,7 +198,15 @@ internal struct StateVariable
     /// <param name="q">Damping 0.1 (ringing) … 1.4 (soft).</param>
     public void Process(float x, float cutoffHz, float q)
     {
-        float f = 2f * MathF.Sin(MathF.PI * Math.Min(cutoffHz, Synth.Rate / 6f) / Synth.Rate);
+        Filter(x, Coefficient(cutoffHz), q);
+    }
+
+    /// <summary>The filter stays stable only well below the sample rate, so the cutoff is capped at a sixth of it.</summary>
+    private static float Coefficient(float cutoffHz) =>
+        2f * MathF.Sin(MathF.PI * Math.Min(cutoffHz, Synth.Rate / 6f) / Synth.Rate);
+
+    private void Filter(float x, float f, float q)
+    {
         _low += f * _band;
         float high = x - _low - q * _band;
         _band += f * high;
