@@ -130,7 +130,7 @@ public sealed record GamePlayDialogs(SceneObject Pause, SceneObject LevelComplet
     private static SceneObject Fade(SceneObject canvas)
     {
         var f = UiKit.Group(canvas, "Fading");
-        var image = f.AddComponent<Image>(i => { i.Color = new Color(0, 0, 0, 0); i.RaycastTarget = false; });
+        f.AddComponent<Image>(i => { i.Color = new Color(0, 0, 0, 0); i.RaycastTarget = false; });
         var anim = f.AddComponent<Animator>();
         anim.AddBool(gameManager.FadeParameter);
         var idle = anim.AddState("Idle", 1f, loop: true);
@@ -146,7 +146,6 @@ public sealed record GamePlayDialogs(SceneObject Pause, SceneObject LevelComplet
         fade.AddTransition(idle).AfterExitTime(1f);
         fade.AddBehaviour<stateMachineBehavior>();
         anim.Controller.Root.DefaultState = idle;
-        _ = image;
         return f;
     }
 }

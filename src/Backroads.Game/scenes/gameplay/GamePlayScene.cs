@@ -22,14 +22,12 @@ public static class GamePlayScene
         var controllerObject = engine.CreateObject("GameManager");
         var gm = controllerObject.AddComponent<gameManager>();
 
-        // camera and sun
+        // camera
         var cameraObject = engine.CreateObject("Main Camera");
         cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.Near = 0.3f; c.Far = 900f; });
         var chase = cameraObject.AddComponent<VehicleCamera>();
         var mudFx = cameraObject.AddComponent<ScreenDropEffect>(d => d.Kind = ScreenDropEffect.Look.Mud);
-        var sun = engine.CreateObject("Sun");
-        sun.AddComponent<Light>(l => { l.Kind = LightKind.Directional; l.Intensity = 1f; });
-        sun.Transform.Rotation = Transform.FromEuler(new Vector3(50f, -30f, 0f));
+        // the sun is the scene's own, set per weather when a level is switched on (LevelInfo)
 
         var weather = WeatherEffects.Build(engine, cameraObject);
 

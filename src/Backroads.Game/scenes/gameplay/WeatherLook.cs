@@ -47,8 +47,8 @@ public sealed record WeatherLook
     {
         SkyTop = Color.FromHex("#3B7FD9"), SkyHorizon = Color.FromHex("#BFE0F5"), SkyGround = Color.FromHex("#7A8F6A"), CloudCover = 0.3f,
         Fog = Color.FromHex("#BFE0F5"), FogStart = 120f, FogEnd = 520f,
-        Sun = Color.FromHex("#FFF1D6"), SunIntensity = 1.1f, SunDirection = Vector3.Normalize(new Vector3(-0.45f, -0.8f, -0.4f)),
-        Ambient = Color.FromHex("#8FA8C8"), AmbientGround = Color.FromHex("#5E6B48"),
+        Sun = Color.FromHex("#FFF1D6"), SunIntensity = 0.62f, SunDirection = Vector3.Normalize(new Vector3(-0.45f, -0.8f, -0.4f)),
+        Ambient = Color.FromHex("#7890AE"), AmbientGround = Color.FromHex("#4E5A3C"),
         GroundLow = Color.FromHex("#5FA63A"), GroundHigh = Color.FromHex("#8DBF4A"), Slope = Color.FromHex("#8A7A5A"),
         Road = Color.FromHex("#B08A5C"), RoadEdge = Color.FromHex("#8F7048"), Water = Color.FromHex("#3A86C8CC"),
         Foliage = Color.FromHex("#3E8E32"), FoliageDark = Color.FromHex("#2B6B2A"), Trunk = Color.FromHex("#6B4A2E"), Rock = Color.FromHex("#9A968C"),
@@ -58,7 +58,7 @@ public sealed record WeatherLook
     {
         SkyTop = Color.FromHex("#5B6878"), SkyHorizon = Color.FromHex("#9AA6B2"), SkyGround = Color.FromHex("#4A5248"), CloudCover = 0.9f,
         Fog = Color.FromHex("#8D99A6"), FogStart = 40f, FogEnd = 300f,
-        Sun = Color.FromHex("#C8D2DC"), SunIntensity = 0.65f, SunDirection = Vector3.Normalize(new Vector3(-0.3f, -0.9f, -0.3f)),
+        Sun = Color.FromHex("#C8D2DC"), SunIntensity = 0.5f, SunDirection = Vector3.Normalize(new Vector3(-0.3f, -0.9f, -0.3f)),
         Ambient = Color.FromHex("#7D8A99"), AmbientGround = Color.FromHex("#3E4640"),
         GroundLow = Color.FromHex("#3F6B3A"), GroundHigh = Color.FromHex("#57804A"), Slope = Color.FromHex("#5E5A4E"),
         Road = Color.FromHex("#6E5C48"), RoadEdge = Color.FromHex("#574838"), Water = Color.FromHex("#4A6478D8"),
@@ -69,7 +69,7 @@ public sealed record WeatherLook
     {
         SkyTop = Color.FromHex("#7E8C9A"), SkyHorizon = Color.FromHex("#D2C6AE"), SkyGround = Color.FromHex("#5A4A38"), CloudCover = 0.6f,
         Fog = Color.FromHex("#C8BBA2"), FogStart = 70f, FogEnd = 380f,
-        Sun = Color.FromHex("#FFE2B8"), SunIntensity = 0.95f, SunDirection = Vector3.Normalize(new Vector3(-0.5f, -0.7f, -0.3f)),
+        Sun = Color.FromHex("#FFE2B8"), SunIntensity = 0.6f, SunDirection = Vector3.Normalize(new Vector3(-0.5f, -0.7f, -0.3f)),
         Ambient = Color.FromHex("#9A8E7E"), AmbientGround = Color.FromHex("#4E3E2E"),
         GroundLow = Color.FromHex("#6A6034"), GroundHigh = Color.FromHex("#8A8C46"), Slope = Color.FromHex("#6C5234"),
         Road = Color.FromHex("#4A3220"), RoadEdge = Color.FromHex("#5A4028"), Water = Color.FromHex("#5E4A32DD"),
@@ -80,7 +80,7 @@ public sealed record WeatherLook
     {
         SkyTop = Color.FromHex("#8FB4D8"), SkyHorizon = Color.FromHex("#E4EEF6"), SkyGround = Color.FromHex("#C8D4DE"), CloudCover = 0.7f,
         Fog = Color.FromHex("#DCE6EE"), FogStart = 50f, FogEnd = 340f,
-        Sun = Color.FromHex("#FFD9B0"), SunIntensity = 0.9f, SunDirection = Vector3.Normalize(new Vector3(-0.8f, -0.35f, -0.45f)),
+        Sun = Color.FromHex("#FFD9B0"), SunIntensity = 0.7f, SunDirection = Vector3.Normalize(new Vector3(-0.8f, -0.35f, -0.45f)),
         Ambient = Color.FromHex("#A8BCD4"), AmbientGround = Color.FromHex("#9AA8B8"),
         GroundLow = Color.FromHex("#E8EEF4"), GroundHigh = Color.FromHex("#FFFFFF"), Slope = Color.FromHex("#9AA4B0"),
         Road = Color.FromHex("#B8C2CC"), RoadEdge = Color.FromHex("#9EA8B4"), Water = Color.FromHex("#9CC4E4D0"),
