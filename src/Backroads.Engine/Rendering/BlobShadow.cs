@@ -17,6 +17,8 @@ public sealed class BlobShadow : Component, ISystemComponent
     public float Opacity { get; set; } = 0.45f;
     /// <summary>Highest the object may be above the ground and still cast the patch, in metres.</summary>
     public float Reach { get; set; } = 6f;
+    /// <summary>How far above the ground the patch is laid, so road strips and decals over the ground do not cover it.</summary>
+    public float Lift { get; set; } = 0.25f;
 
     protected override void OnStart() => Body = SceneObject.GetComponentInParent<Rigidbody>();
 

@@ -376,7 +376,7 @@ internal sealed unsafe class SceneRenderer(Engine engine)
             fwd -= normal * Vector3.Dot(fwd, normal);
             fwd = fwd.LengthSquared() > 1e-6f ? Vector3.Normalize(fwd) : Vector3.Normalize(Vector3.Cross(normal, Vector3.UnitX));
             var side = Vector3.Cross(fwd, normal);
-            var c = point + normal * 0.15f; // above road strips laid a little over the ground
+            var c = point + normal * s.Lift;
             var a = side * (s.Size.X * 0.5f);
             var b = fwd * (s.Size.Y * 0.5f);
             // Counter-clockwise seen from above the ground.
