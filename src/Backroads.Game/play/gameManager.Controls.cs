@@ -10,6 +10,9 @@ public sealed partial class gameManager
     public const string MainMenuScene = "MainMenu";
     public const string FadeParameter = "IsFade";
 
+    /// <summary>A loading routine has started: this scene is on its way out.</summary>
+    private bool _sceneChangeUnderWay;
+
     public void Pause()
     {
         BtnSFX?.Play();
@@ -125,6 +128,7 @@ public sealed partial class gameManager
     /// <summary>Shows the loading panel for <paramref name="wait"/> seconds of game time, then changes scene.</summary>
     public IEnumerator<Wait> LoadingWait(string sceneName, float wait)
     {
+        _sceneChangeUnderWay = true;
         Loading?.SetActive(true);
         yield return Wait.Seconds(wait);
         Engine.Scenes.Load(sceneName);

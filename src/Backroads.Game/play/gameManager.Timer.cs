@@ -103,6 +103,9 @@ public sealed partial class gameManager
         AdCalls.ShowInterstitial("LevelFail");
         yield return Wait.Seconds(0.5f);
 
+        // A dialog button pressed within that half second already set the game going and is
+        // loading a scene; freezing now would hold its game-time wait, and the load, for ever.
+        if (_sceneChangeUnderWay) yield break;
         Engine.Audio.MasterVolume = 0f;
         Engine.Clock.TimeScale = 0f;
     }

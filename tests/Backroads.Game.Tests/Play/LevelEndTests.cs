@@ -252,4 +252,24 @@ public class LevelEndTests
         Assert.False(f.Shown("LevelCompleteDialog"));
         Assert.Equal(1, f.Engine.Store.GetInt("Level_Number"));
     }
+
+    [Theory]
+    [InlineData(nameof(gameManager.Retry), 1.05f, gameManager.GamePlayScene)]
+    [InlineData(nameof(gameManager.Menu), 7.05f, gameManager.MainMenuScene)]
+    public void A_way_out_taken_before_the_failure_freeze_still_changes_scene(string button, float wait, string scene)
+    {
+        using var f = new PlayFixture().Start(levelNumber: 2);
+        f.Manager.OnLevelFail();
+        f.Run(0.2f); // the failed dialog is up; the freeze is 0.3 s away
+        int loads = f.Loads;
+
+        typeof(gameManager).GetMethod(button)!.Invoke(f.Manager, null);
+        f.Run(0.5f);
+        Assert.Equal(1f, f.Engine.Clock.TimeScale);
+        Assert.Equal(1f, f.Engine.Audio.MasterVolume);
+        f.Run(wait - 0.5f);
+
+        Assert.True(f.Loads > loads);
+        Assert.Equal(scene, f.Engine.Scenes.ActiveSceneName);
+    }
 }
