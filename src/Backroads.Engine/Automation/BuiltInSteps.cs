@@ -126,10 +126,22 @@ internal static class BuiltInSteps
         c.Input.Press(key);
         try
         {
-            foreach (var n in c.WaitRealSeconds(ParseFloat(a[1])!.Value)) yield return n;
+            foreach (var n in HeldFor(c, ParseFloat(a[1])!.Value)) yield return n;
         }
         finally { c.Input.Release(key); }
         yield return 1;
+    }
+
+    /// <summary>Frames of a hold: at least one, so the game sees even the briefest press.</summary>
+    private static IEnumerable<int> HeldFor(ScenarioContext c, float seconds)
+    {
+        bool waited = false;
+        foreach (var n in c.WaitRealSeconds(seconds))
+        {
+            waited = true;
+            yield return n;
+        }
+        if (!waited) yield return 1;
     }
 
     private static IEnumerable<int> Axis(ScenarioContext c, IReadOnlyList<string> a)
@@ -137,7 +149,7 @@ internal static class BuiltInSteps
         c.Engine.Input.SetAxisOverride(a[0], ParseFloat(a[1])!.Value);
         try
         {
-            foreach (var n in c.WaitRealSeconds(ParseFloat(a[2])!.Value)) yield return n;
+            foreach (var n in HeldFor(c, ParseFloat(a[2])!.Value)) yield return n;
         }
         finally { c.Engine.Input.ClearAxisOverride(a[0]); }
     }

@@ -166,6 +166,18 @@ public class ScenarioRunnerTests
         Assert.Equal(1, watcher.BackPresses);
     }
 
+    [Theory]
+    [InlineData("hold Space 0", 0, 1)]
+    [InlineData("hold Space 0.001", 0, 1)]
+    [InlineData("axis Horizontal -0.5 0", 1, 0)]
+    public void A_hold_or_axis_shorter_than_a_frame_is_still_seen_for_one_frame(string step, int axisFrames, int spaceFrames)
+    {
+        var engine = MenuEngine();
+        var watcher = engine.CreateObject("Watcher").AddComponent<Watcher>();
+        Assert.Equal(ScenarioOutcome.Passed, Run(engine, step + "\nframes 2").Outcome);
+        Assert.Equal((axisFrames, spaceFrames), (watcher.AxisFrames, watcher.SpaceFrames));
+    }
+
     private sealed class Watcher : Component
     {
         public int AxisFrames, SpaceFrames, BackPresses;
