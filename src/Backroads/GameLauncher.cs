@@ -28,7 +28,16 @@ public static class GameLauncher
             return ExitCodes.Failure;
         }
 
-        using var instanceLock = InstanceLock.TryAcquire(dataDir, out var holder);
+        InstanceLock? instanceLock;
+        string? holder;
+        try { instanceLock = InstanceLock.TryAcquire(dataDir, out holder); }
+        catch (UnauthorizedAccessException e)
+        {
+            // Not another copy: the lock file itself cannot be opened (a read-only folder, or something else in its place).
+            stderr.WriteLine($"backroads: cannot use the data directory {dataDir}: {e.Message}");
+            return ExitCodes.Failure;
+        }
+        using var heldLock = instanceLock;
         if (instanceLock is null)
         {
             stderr.WriteLine($"backroads: another copy of the game is running on {dataDir}" +

@@ -76,4 +76,14 @@ public class CommandLineTests
         Assert.Contains("cannot write the report", stderr);
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(dir.Path)!, Path.GetFileName(dir.Path) + ".tmp"));
     }
+
+    [Fact]
+    public void A_lock_file_that_cannot_be_opened_is_a_clear_failure_not_a_crash()
+    {
+        using var dir = new TempDir("cli-lock");
+        Directory.CreateDirectory(dir.File(InstanceLock.FileName));
+        var (code, _, stderr) = Run("--headless", "--frames", "1", "--data-dir", dir.Path);
+        Assert.Equal(ExitCodes.Failure, code);
+        Assert.StartsWith("backroads: cannot use the data directory", stderr);
+    }
 }
