@@ -93,9 +93,10 @@ public sealed class Log : IDisposable
             _written += s.Length + 1;
             if (_written >= RotateBytes) Rotate();
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A full disk must not take the game down with it; the memory copy keeps the line.
+            // A full disk or a log file that cannot be reopened must not take the game down with it;
+            // the memory copy keeps the line.
         }
     }
 

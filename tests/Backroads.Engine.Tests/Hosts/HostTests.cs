@@ -75,4 +75,20 @@ public class HostTests
         Assert.True(current.Length < 4096);
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} INFO ", current);
     }
+
+    [Fact]
+    public void A_log_that_cannot_be_reopened_at_rotation_keeps_the_game_running()
+    {
+        using var dir = new TempDir("log-reopen");
+        var log = new Log();
+        log.AttachFile(dir.Path);
+        // Something takes log.txt's place that cannot be opened as a file, so the rotation's reopen fails.
+        File.Delete(dir.File("log.txt"));
+        Directory.CreateDirectory(dir.File("log.txt"));
+        var filler = new string('x', 4000);
+        for (int i = 0; i < Log.RotateBytes / filler.Length + 2; i++) log.Info(filler);
+        log.Error("still logging");
+        Assert.True(log.Contains("still logging"));
+        log.Dispose();
+    }
 }
