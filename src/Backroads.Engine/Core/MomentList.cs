@@ -70,11 +70,13 @@ internal sealed class MomentList
         BeginWalk();
         try
         {
-            var items = _items;
+            // The array is read afresh at every step: an add during the walk may grow it into a new
+            // one, and a removal after that clears its slot only there. Positions hold, as nothing
+            // compacts while a walk is on.
             int n = _count;
             for (int i = 0; i < n; i++)
             {
-                var c = items[i];
+                var c = _items[i];
                 if (c is not null) visitor.Visit(c);
             }
         }

@@ -241,6 +241,31 @@ public class LifecycleTests
         Assert.Equal(Enumerable.Range(0, 100).Select(i => $"{2 * i + 1}:frame"), frames);
     }
 
+    /// <summary>On its first frame adds many frame components (the moment list grows), then switches its target off.</summary>
+    private sealed class GrowsThenSwitches : Component
+    {
+        public FrameOnly? Off;
+        private bool _done;
+        protected override void OnFrame()
+        {
+            if (_done) return;
+            _done = true;
+            for (int i = 0; i < 200; i++) Engine.CreateObject($"Grown{i}").AddComponent<FrameOnly>();
+            Off!.Enabled = false;
+        }
+    }
+
+    [Fact]
+    public void A_component_switched_off_after_the_frame_list_grew_mid_walk_is_still_skipped()
+    {
+        using var engine = NewEngine();
+        var a = engine.CreateObject("A");
+        var grower = a.AddComponent<GrowsThenSwitches>();
+        grower.Off = engine.CreateObject("B").AddComponent<FrameOnly>();
+        engine.Step(0.01f);
+        Assert.Equal(0, grower.Off.Frames);
+    }
+
     private sealed class AddsOnFirstFrame : Component
     {
         public FrameOnly? Added;
