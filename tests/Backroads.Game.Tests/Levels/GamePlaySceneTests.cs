@@ -198,6 +198,17 @@ public class GamePlaySceneTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_back_key_pauses_a_running_level_and_closes_the_dialog_again_but_not_during_the_opening()
+    {
+        using var engine = Start(3);
+        var runner = Run(engine, "wait 2\nkey Escape\nwait 0.5\nexpect PauseDialog inactive\n" +
+                                 "wait 6\nkey Escape\nwait 0.5\nexpect PauseDialog active\nexpect hud inactive\n" +
+                                 "key Escape\nwait 0.5\nexpect PauseDialog inactive\nexpect hud active\n");
+        Assert.True(runner.Outcome == ScenarioOutcome.Passed, runner.FailureMessage);
+        Assert.Equal(1f, engine.Clock.TimeScale);
+    }
+
+    [Fact]
     public void The_first_scene_leads_through_the_menu_to_play()
     {
         using var engine = new Engine(new EngineOptions { Headless = true });

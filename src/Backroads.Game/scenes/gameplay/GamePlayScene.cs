@@ -21,6 +21,7 @@ public static class GamePlayScene
 
         var controllerObject = engine.CreateObject("GameManager");
         var gm = controllerObject.AddComponent<gameManager>();
+        controllerObject.AddComponent<BackKeyPause>(b => b.Controller = gm);
 
         // camera
         var cameraObject = engine.CreateObject("Main Camera");
