@@ -47,7 +47,10 @@ internal static class BuiltInSteps
             case "back" or "esc": key = Key.Escape; return true;
             case "return": key = Key.Enter; return true;
         }
-        return Enum.TryParse(s, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key) && !int.TryParse(s, out _);
+        // Enum parsing would also take a number or a comma list ("A,B" ORs to another key); a key is one name.
+        key = Key.None;
+        return s.All(char.IsAsciiLetterOrDigit) && !int.TryParse(s, out _) &&
+               Enum.TryParse(s, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
     }
 
     private static string? ValidateSet(IReadOnlyList<string> a)

@@ -104,6 +104,8 @@ public class ScenarioRunnerTests
     [InlineData("wait -1", 1, "seconds")]
     [InlineData("frames 2.5", 1, "frame count")]
     [InlineData("# fine\n\nkey Wibble", 3, "key name")]
+    [InlineData("key A,B", 1, "key name")]
+    [InlineData("hold \" W\" 1", 1, "key name")]
     [InlineData("hold Space", 1, "expects 2")]
     [InlineData("axis Horizontal 2 1", 1, "-1 to 1")]
     [InlineData("set Cash string 5", 1, "int or float")]
