@@ -272,4 +272,19 @@ public class LevelEndTests
         Assert.True(f.Loads > loads);
         Assert.Equal(scene, f.Engine.Scenes.ActiveSceneName);
     }
+
+    [Fact]
+    public void A_fail_zone_reached_behind_the_loading_panel_does_not_hold_the_load()
+    {
+        using var f = new PlayFixture().Start(levelNumber: 1);
+        f.Manager.Pause();
+        f.Manager.Menu(); // seven seconds of loading, with the game running again
+
+        f.Teleport(PlayFixture.FailZoneAt(0));
+        Assert.True(f.Manager.isGameOver);
+        f.Run(7.1f);
+
+        Assert.Equal(gameManager.MainMenuScene, f.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(1f, f.Engine.Clock.TimeScale);
+    }
 }
