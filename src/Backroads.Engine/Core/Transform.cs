@@ -152,7 +152,9 @@ public sealed class Transform
     {
         var f = Vector3.Normalize(forward);
         var u = up;
-        if (MathF.Abs(Vector3.Dot(f, Vector3.Normalize(u))) > 0.9999f)
+        // An up along the view, of no length or not a number gives no roll to go by: fall back to
+        // world up (or, looking straight up or down, to +Z) rather than a rotation of NaNs.
+        if (!(u.LengthSquared() > 1e-12f) || !(MathF.Abs(Vector3.Dot(f, Vector3.Normalize(u))) <= 0.9999f))
             u = MathF.Abs(f.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitZ;
         var r = Vector3.Normalize(Vector3.Cross(f, u));
         var realUp = Vector3.Cross(r, f);

@@ -66,6 +66,19 @@ public class TransformTests
         }
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(float.NaN, 1f, 0f)]
+    public void LookAt_with_an_unusable_up_still_faces_the_target(float ux, float uy, float uz)
+    {
+        using var engine = new Engine();
+        var t = engine.CreateObject("A").Transform;
+        var target = new Vector3(3, 0, -4);
+        t.LookAt(target, new Vector3(ux, uy, uz));
+        Assert.True(float.IsFinite(t.Rotation.X) && float.IsFinite(t.Rotation.W));
+        Near(Vector3.Normalize(target), t.Forward);
+    }
+
     [Fact]
     public void A_child_follows_its_parent_pose_and_keeps_its_world_pose_when_reparented()
     {
