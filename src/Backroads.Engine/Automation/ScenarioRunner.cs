@@ -74,11 +74,19 @@ public sealed class ScenarioRunner
         return Advance();
     }
 
-    /// <summary>Runs the whole scenario on a headless engine, at most <paramref name="maxFrames"/> frames.</summary>
+    /// <summary>
+    /// Runs the whole scenario on a headless engine, at most <paramref name="maxFrames"/> frames, and
+    /// ends as the game's own host would: a quit stops the frames.
+    /// </summary>
     public ScenarioOutcome RunHeadless(int maxFrames = 1_000_000)
     {
         for (int i = 0; i < maxFrames && Outcome == ScenarioOutcome.Running; i++)
         {
+            if (_engine.App.QuitRequested)
+            {
+                HostEnded(ExitCodes.Ok);
+                break;
+            }
             try { _engine.Step(1f / 60f); }
             catch (Exception e)
             {

@@ -180,6 +180,17 @@ public class ScenarioRunnerTests
         Assert.Equal((axisFrames, spaceFrames), (watcher.AxisFrames, watcher.SpaceFrames));
     }
 
+    [Theory]
+    [InlineData("quit\nframes 5\nexpect Dialog inactive", ScenarioOutcome.Failed, 2)]
+    [InlineData("frames 1\nquit\nframes 5", ScenarioOutcome.Passed, 0)]
+    public void A_quit_ends_the_headless_run_as_it_ends_the_game(string script, ScenarioOutcome outcome, int line)
+    {
+        var engine = MenuEngine();
+        engine.ScenarioSteps.Register("quit", (c, _) => { c.Engine.App.Quit(); return []; });
+        var runner = Run(engine, script);
+        Assert.Equal((outcome, line), (runner.Outcome, runner.FailedLine));
+    }
+
     private sealed class Watcher : Component
     {
         public int AxisFrames, SpaceFrames, BackPresses;
