@@ -10,6 +10,10 @@ public sealed class RaylibInputSource : IInputSource
     public void Poll(InputFrame frame)
     {
         foreach (var k in AllKeys) frame.Keys[(int)k] = Raylib.IsKeyDown((KeyboardKey)(int)k);
+        // A tap shorter than a frame is up again by the time the state is read; the window's queue of
+        // presses still has it, so it counts as held for this one frame instead of being lost.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if ((uint)code < (uint)InputFrame.KeyCount) frame.Keys[code] = true;
         frame.MousePosition = Raylib.GetMousePosition();
         frame.MouseDelta = Raylib.GetMouseDelta();
         frame.MouseWheel = Raylib.GetMouseWheelMove();
