@@ -40,6 +40,73 @@ public class RenderSceneTests
         Assert.Equal(2, engine.Graphics.StaticMeshCount);
     }
 
+    [Theory]
+    [InlineData(100, 1)] // 60,000 vertices: the posts still fit beside the terrain
+    [InlineData(170, 3)] // 173,400 vertices: the terrain itself is cut into parts
+    public void A_big_static_terrain_off_the_origin_merges_with_posts_into_chunks_that_hold_every_world_triangle(int cells, int chunkCount)
+    {
+        var engine = new Engine();
+        var terrain = MeshBuilder.Terrain((x, z) => MathF.Sin(x * 0.1f) * 2f + z * 0.05f, new Vector2(200, 340), cells);
+        var post = MeshBuilder.Cylinder(0.1f, 1.2f, 8);
+        var offset = new Vector3(5f, 1f, -90f);
+        var expected = new List<(Vector3, Vector3, Vector3)>();
+        void Expect(Mesh m, Matrix4x4 world)
+        {
+            var idx = m.Indices;
+            for (int t = 0; t < idx.Length; t += 3)
+                expected.Add((Vector3.Transform(m.Positions[idx[t]], world), Vector3.Transform(m.Positions[idx[t + 1]], world), Vector3.Transform(m.Positions[idx[t + 2]], world)));
+        }
+        engine.Batch(() =>
+        {
+            var ground = engine.CreateObject("Ground");
+            ground.Transform.Position = offset;
+            ground.AddComponent<MeshRenderer>(r => { r.Mesh = terrain; r.Static = true; });
+            for (int i = 0; i < 40; i++)
+            {
+                var o = engine.CreateObject($"Post {i}");
+                o.Transform.Position = new Vector3(i % 2 == 0 ? -8 : 8, 0, -i * 8f);
+                o.AddComponent<MeshRenderer>(r => { r.Mesh = post; r.Static = true; });
+            }
+        });
+        Expect(terrain, Matrix4x4.CreateTranslation(offset));
+        for (int i = 0; i < 40; i++) Expect(post, Matrix4x4.CreateTranslation(i % 2 == 0 ? -8 : 8, 0, -i * 8f));
+
+        engine.Graphics.PrepareStaticGeometry();
+        var chunks = Assert.Single(engine.Graphics.Scene.StaticGroups).Chunks;
+        Assert.Equal(chunkCount, chunks.Count);
+        var drawn = new List<(Vector3, Vector3, Vector3)>();
+        foreach (var c in chunks)
+        {
+            Assert.InRange(c.VertexCount, 3, Mesh.MaxVerticesPerPart);
+            // What a 16-bit upload of this chunk would index.
+            foreach (var i in c.Indices) Assert.Equal(i, (int)(ushort)i);
+            var idx = c.Indices;
+            for (int t = 0; t < idx.Length; t += 3)
+            {
+                var tri = (c.Positions[idx[t]], c.Positions[idx[t + 1]], c.Positions[idx[t + 2]]);
+                drawn.Add(tri);
+                // The culling sphere holds the whole triangle.
+                foreach (var v in new[] { tri.Item1, tri.Item2, tri.Item3 })
+                    Assert.True(Vector3.Distance(v, c.BoundsCenter) <= c.BoundsRadius + 1e-3f);
+            }
+        }
+        static int Order((Vector3 A, Vector3 B, Vector3 C) a, (Vector3 A, Vector3 B, Vector3 C) b)
+        {
+            var ka = a.A + a.B * 3.1f + a.C * 7.3f; var kb = b.A + b.B * 3.1f + b.C * 7.3f;
+            int r = ka.X.CompareTo(kb.X);
+            if (r == 0) r = ka.Y.CompareTo(kb.Y);
+            return r != 0 ? r : ka.Z.CompareTo(kb.Z);
+        }
+        expected.Sort(Order);
+        drawn.Sort(Order);
+        Assert.Equal(expected.Count, drawn.Count);
+        for (int i = 0; i < expected.Count; i++)
+        {
+            Assert.True(Vector3.Distance(expected[i].Item1, drawn[i].Item1) < 1e-3f, $"triangle {i} moved");
+            Assert.True(Vector3.Distance(expected[i].Item3, drawn[i].Item3) < 1e-3f, $"triangle {i} changed");
+        }
+    }
+
     [Fact]
     public void Deactivating_a_level_takes_its_static_geometry_out_of_the_merge()
     {

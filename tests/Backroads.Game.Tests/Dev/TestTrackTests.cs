@@ -48,4 +48,52 @@ public class TestTrackTests
         Assert.NotNull(crossed);
         Assert.True(sawMud && sawSnow);
     }
+    [Fact]
+    public void The_drawn_ground_lies_on_the_ground_the_cars_drive_on()
+    {
+        using var engine = new Engine();
+        GameScenes.Register(engine);
+        engine.Scenes.LoadImmediately(TestTrackScene.Name);
+        engine.Run(1);
+        var ground = new List<(Mesh Mesh, Matrix4x4 World)>();
+        foreach (var root in engine.RootObjects)
+            if (root.GetComponent<MeshRenderer>() is { Mesh: { Name: "terrain" } mesh } r)
+                ground.Add((mesh, r.Transform.LocalToWorld));
+        Assert.NotEmpty(ground);
+
+        // From the start line over the hill, the mud and the snow, in the lanes and on the banks.
+        for (float z = 60f; z >= -250f; z -= 15f)
+            foreach (float x in new[] { -70f, -20f, 0f, 17.5f, 70f })
+            {
+                float? drawn = DrawnHeight(ground, x, z);
+                Assert.True(drawn is not null, $"no ground drawn under ({x}, {z})");
+                Assert.InRange(drawn!.Value, TestTrackScene.Height(x, z) - 0.3f, TestTrackScene.Height(x, z) + 0.3f);
+            }
+    }
+
+    private static float? DrawnHeight(List<(Mesh Mesh, Matrix4x4 World)> ground, float x, float z)
+    {
+        var p = new Vector2(x, z);
+        foreach (var (mesh, world) in ground)
+        {
+            var idx = mesh.Indices;
+            for (int t = 0; t < idx.Length; t += 3)
+            {
+                var a = Vector3.Transform(mesh.Positions[idx[t]], world);
+                var b = Vector3.Transform(mesh.Positions[idx[t + 1]], world);
+                var c = Vector3.Transform(mesh.Positions[idx[t + 2]], world);
+                // Barycentric weights of the point in the triangle seen from above.
+                var v0 = new Vector2(b.X - a.X, b.Z - a.Z);
+                var v1 = new Vector2(c.X - a.X, c.Z - a.Z);
+                var v2 = p - new Vector2(a.X, a.Z);
+                float den = v0.X * v1.Y - v1.X * v0.Y;
+                if (MathF.Abs(den) < 1e-9f) continue;
+                float u = (v2.X * v1.Y - v1.X * v2.Y) / den;
+                float v = (v0.X * v2.Y - v2.X * v0.Y) / den;
+                if (u < -1e-4f || v < -1e-4f || u + v > 1.0001f) continue;
+                return a.Y + u * (b.Y - a.Y) + v * (c.Y - a.Y);
+            }
+        }
+        return null;
+    }
 }

@@ -91,17 +91,11 @@ public static class TestTrackScene
             t.HeightFunction = (x, z) => Height(x, z + centreZ);
             t.SurfaceFunction = (x, z) => Surface(x, z + centreZ);
         });
-        // Drawn in tiles, each well inside one mesh's vertex limit.
-        const int tilesX = 2, tilesZ = 4;
-        float tileX = size / tilesX, tileZ = 340f / tilesZ;
-        for (int i = 0; i < tilesX; i++)
-            for (int j = 0; j < tilesZ; j++)
-            {
-                var centre = new Vector2(-size * 0.5f + (i + 0.5f) * tileX, centreZ - 170f + (j + 0.5f) * tileZ);
-                var tile = g.Meshes.GetOrCreate($"testtrack/ground{i}-{j}", () =>
-                    MeshBuilder.Terrain(Height, new Vector2(tileX, tileZ), 48, GroundColor, centre));
-                engine.CreateObject($"GroundTile{i}-{j}").AddComponent<MeshRenderer>(r => r.Mesh = tile);
-            }
+        // The mesh is built in world coordinates, so it sits on an object at the origin rather than on
+        // the collider's object, which is centred on the track.
+        var mesh = g.Meshes.GetOrCreate("testtrack/ground", () =>
+            MeshBuilder.Terrain(Height, new Vector2(size, 340f), 170, GroundColor, new Vector2(0f, centreZ)));
+        engine.CreateObject("GroundMesh").AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Static = true; });
 
         BuildRamp(engine);
         BuildMarkers(engine);
