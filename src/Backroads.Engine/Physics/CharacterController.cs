@@ -68,6 +68,8 @@ public sealed class CharacterController : Collider
     /// <summary>Moves by <paramref name="motion"/>, sliding along obstacles; returns what was touched.</summary>
     public CollisionFlags Move(Vector3 motion)
     {
+        // One bad number would leave the character at NaN for good; such a move is no move.
+        if (!float.IsFinite(motion.X) || !float.IsFinite(motion.Y) || !float.IsFinite(motion.Z)) return CollisionFlags.None;
         var world = Engine.Physics;
         var start = Transform.Position;
         bool wasGrounded = IsGrounded;

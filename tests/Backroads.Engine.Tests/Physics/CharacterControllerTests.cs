@@ -223,4 +223,24 @@ public class CharacterControllerTests
             Assert.Equal("Wall", hit.Collider.Tag);
         }
     }
+
+    [Theory]
+    [InlineData(float.NaN, 0f, 0f)]
+    [InlineData(0f, float.PositiveInfinity, 0f)]
+    [InlineData(1f, 0f, float.NegativeInfinity)]
+    public void A_move_that_is_not_a_number_leaves_the_character_where_it_was(float x, float y, float z)
+    {
+        using var engine = new Engine();
+        Terrain(engine, (_, _) => 0f);
+        var o = engine.CreateObject("Character");
+        o.Transform.Position = new Vector3(0f, 0.01f, 0f);
+        var cc = o.AddComponent<CharacterController>(c => { c.Height = 2f; c.Radius = 0.4f; c.Center = new Vector3(0f, 1f, 0f); });
+        Steps(engine, 2);
+        var before = o.Transform.Position;
+        var flags = cc.Move(new Vector3(x, y, z));
+        Assert.Equal(CollisionFlags.None, flags);
+        Assert.Equal(before, o.Transform.Position);
+        cc.Move(new Vector3(0.5f, -0.1f, 0f));
+        Assert.True(float.IsFinite(o.Transform.Position.X) && o.Transform.Position.X > before.X);
+    }
 }
