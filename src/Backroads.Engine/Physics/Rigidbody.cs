@@ -61,6 +61,8 @@ public sealed class Rigidbody : Component, ISystemComponent, ICloneHook
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
+        // A NaN pushed in once would spread through every contact of the body; it is dropped.
+        if (!IsFinite(force)) return;
         switch (mode)
         {
             case ForceMode.Force: Force += force; break;
@@ -82,7 +84,7 @@ public sealed class Rigidbody : Component, ISystemComponent, ICloneHook
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (FreezeRotation) return;
+        if (FreezeRotation || !IsFinite(torque)) return;
         switch (mode)
         {
             case ForceMode.Force: Torque += torque; break;
@@ -91,6 +93,8 @@ public sealed class Rigidbody : Component, ISystemComponent, ICloneHook
             case ForceMode.VelocityChange: if (!IsKinematic) AngularVelocity += torque; break;
         }
     }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>Velocity of a world point moving with the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);

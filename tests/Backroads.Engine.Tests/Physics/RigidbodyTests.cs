@@ -284,4 +284,23 @@ public class RigidbodyTests
         Assert.InRange(a, 0.9f * 5f / 7f * 9.81f * MathF.Sin(slope), 1.1f * 5f / 7f * 9.81f * MathF.Sin(slope));
         Assert.True(ball.AngularVelocity.Length() > 1f, "it turns as it rolls");
     }
+
+    [Theory]
+    [InlineData(ForceMode.Force)]
+    [InlineData(ForceMode.Impulse)]
+    [InlineData(ForceMode.VelocityChange)]
+    public void A_force_that_is_not_a_number_is_dropped_and_the_body_keeps_falling(ForceMode mode)
+    {
+        using var engine = new Engine();
+        var body = DynamicBox(engine, new Vector3(0f, 10f, 0f), Vector3.One);
+        var nan = new Vector3(float.NaN, 1f, 0f);
+        body.AddForce(nan, mode);
+        body.AddTorque(nan, mode);
+        body.AddForceAtPosition(new Vector3(0f, float.PositiveInfinity, 0f), body.Transform.Position + Vector3.UnitX, mode);
+        Steps(engine, 10);
+        var p = body.Transform.Position;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"at {p}");
+        Assert.True(p.Y < 10f, "gravity still pulls it down");
+        Assert.True(float.IsFinite(body.Transform.Rotation.W));
+    }
 }
