@@ -109,6 +109,9 @@ public sealed class Scheduler
         }
     }
 
+    /// <summary>A negative or NaN wait is no wait (NaN would otherwise never be reached); infinity waits for good.</summary>
+    private static float WaitLength(float seconds) => seconds > 0f ? seconds : 0f;
+
     /// <summary>Runs the routine until it waits or ends.</summary>
     private void Advance(Routine r)
     {
@@ -131,10 +134,10 @@ public sealed class Scheduler
                     r.Stack.Add(w.Nested);
                     continue;
                 case Wait.WaitKind.GameSeconds:
-                    r.ResumeAt = _clock.TimePrecise + Math.Max(0f, w.Amount);
+                    r.ResumeAt = _clock.TimePrecise + WaitLength(w.Amount);
                     break;
                 case Wait.WaitKind.RealSeconds:
-                    r.ResumeAt = _clock.RealTimePrecise + Math.Max(0f, w.Amount);
+                    r.ResumeAt = _clock.RealTimePrecise + WaitLength(w.Amount);
                     break;
             }
             r.WaitKind = w.Kind;

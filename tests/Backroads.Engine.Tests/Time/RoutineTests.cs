@@ -63,6 +63,18 @@ public class RoutineTests
         Assert.Contains("done", owner.Events);
     }
 
+    [Theory]
+    [InlineData("game")]
+    [InlineData("real")]
+    public void A_wait_of_not_a_number_seconds_ends_next_frame_instead_of_never(string kind)
+    {
+        var (engine, owner) = Setup();
+        using var _ = engine;
+        owner.StartRoutine(owner.Waits(kind == "game" ? Wait.Seconds(float.NaN) : Wait.RealSeconds(float.NaN), "done"));
+        engine.Step(Frame);
+        Assert.Equal(["done"], owner.Events);
+    }
+
     [Fact]
     public void A_game_time_wait_ends_on_the_frame_its_time_is_reached()
     {
