@@ -52,6 +52,7 @@ public sealed class LevelMeshes
             c = Color.Lerp(c, look.Slope, Math.Clamp((steep - 0.12f) * 3f, 0f, 1f));
             if (near.TryNearest(p.X, p.Z, out float d, out _))
                 c = Color.Lerp(look.RoadEdge, c, GroundBuilder.SmoothStep(roadHalf - 0.5f, roadHalf + 5f, d));
+            c = CliffShade(g, look, noise, p, c);
             // a little noise keeps big surfaces from looking flat
             float k = 1f + 0.08f * noise.Sample(p.X * 0.21f, p.Z * 0.21f) + 0.04f * noise.Sample(p.X * 0.9f, p.Z * 0.9f);
             return new Color(c.R * k, c.G * k, c.B * k);
@@ -62,8 +63,15 @@ public sealed class LevelMeshes
 
         var roadPts = new List<Vector3>(g.Route.Count);
         foreach (var p in g.Route.Points) roadPts.Add(p);
+        var first = g.Route.PointAt(0f);
+        var last = g.Route.PointAt(g.Route.Length);
         var road = MeshBuilder.Recolor(MeshBuilder.RoadStrip(roadPts, g.RoadWidth - 1f, look.Road, lift: 0.1f), (p, _, c) =>
         {
+            // the track's two ends fade into the worn ground around them instead of stopping on a hard edge
+            // (past the finish there are only a few metres left, so that end fades quicker)
+            float fade = MathF.Min(GroundBuilder.SmoothStep(2f, RoadFade, Vector3.Distance(p, first)),
+                GroundBuilder.SmoothStep(1f, 5f, Vector3.Distance(p, last)));
+            c = Color.Lerp(look.RoadEdge, c, fade);
             float k = 1f + 0.1f * noise.Sample(p.X * 0.5f, p.Z * 0.5f);
             return new Color(c.R * k, c.G * k, c.B * k);
         });
@@ -78,6 +86,37 @@ public sealed class LevelMeshes
             Puddles = g.Design.Weather == Weather.Mud ? PuddleMesh(g) : null,
         };
     }
+
+    /// <summary>Metres over which the start of the track fades into the ground.</summary>
+    private const float RoadFade = 14f;
+
+    /// <summary>
+    /// Inside a drop the ground below the rim turns to banded rock that darkens with depth, so the
+    /// hole reads as a cliff falling away into shadow rather than a grey dip.
+    /// </summary>
+    private static Color CliffShade(LevelGround g, WeatherLook look, ValueNoise noise, Vector3 p, Color c)
+    {
+        foreach (var z in g.Zones)
+        {
+            if (z.Kind != FailZoneKind.Cliff) continue;
+            var q = (new Vector2(p.X, p.Z) - z.Centre) / (z.Size * 0.5f);
+            if (q.LengthSquared() > 1.3f * 1.3f) continue;
+            float below = z.SurfaceY - p.Y;
+            if (below <= 0f) continue;
+            float deep = Math.Clamp(below / MathF.Max(z.SurfaceY - z.FloorY, 1f), 0f, 1f);
+            float band = 0.86f + 0.14f * MathF.Sin(p.Y * 1.7f + 3f * noise.Sample(p.X * 0.15f, p.Z * 0.15f));
+            var rock = CliffRock(look);
+            float shade = band * (1f - 0.72f * deep);
+            var cliff = new Color(rock.R * shade, rock.G * shade, rock.B * shade);
+            // the lip keeps its own ground colour for the first metre, then the rock takes over
+            return Color.Lerp(c, cliff, Math.Clamp(below / 1.5f, 0f, 1f));
+        }
+        return c;
+    }
+
+    /// <summary>A warm rock a shade darker than the boulders, so cliff faces do not read as concrete.</summary>
+    private static Color CliffRock(WeatherLook look) =>
+        new(look.Rock.R * 0.8f + 0.06f, look.Rock.G * 0.72f + 0.04f, look.Rock.B * 0.62f + 0.02f);
 
     private static Mesh WaterSurface(FailZoneShape z, WeatherLook look)
     {

@@ -14,8 +14,8 @@ namespace Backroads.Game.Scenes;
 public static class LevelRootBuilder
 {
     private static readonly Material Ground = new(Color.White, ShaderKind.Lit, "ground");
-    // puddles catch the sky: pale and a little bright against the dark mud
-    private static readonly Material PuddleMaterial = new(Color.FromHex("#5E5A52"), ShaderKind.Lit, "puddle") { EmissionColor = Color.FromHex("#26282C") };
+    // puddles catch the grey sky: a dark steel sheen against the brown mud, not a pale slab
+    private static readonly Material PuddleMaterial = new(Color.FromHex("#3C434C"), ShaderKind.Lit, "puddle") { EmissionColor = Color.FromHex("#2A323C") };
 
     public static SceneObject Build(Engine engine, LevelDesign design, SceneObject levelParent)
     {
