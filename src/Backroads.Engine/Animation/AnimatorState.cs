@@ -7,10 +7,9 @@ namespace Backroads.Core;
 /// controller) and the time: <see cref="Animate"/> gets the normalized time of the current pass,
 /// <see cref="AddCurve"/> a curve's value at the seconds into the pass.
 /// </summary>
-public sealed class AnimatorState
+public sealed class AnimatorState : AnimatorNode
 {
     private readonly List<AnimatorTransition> _transitions = [];
-    private readonly List<StateMachineBehaviour> _behaviours = [];
     private readonly List<Action<Animator, float>> _animations = [];
     private readonly List<(AnimationCurve curve, Action<Animator, float> apply)> _curves = [];
     private float _length = 1f;
@@ -43,7 +42,6 @@ public sealed class AnimatorState
     }
 
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
-    public IReadOnlyList<StateMachineBehaviour> Behaviours => _behaviours;
 
     /// <summary>Calls <paramref name="update"/> each animator update with the normalized time of the pass (0…1).</summary>
     public AnimatorState Animate(Action<Animator, float> update)
@@ -85,15 +83,6 @@ public sealed class AnimatorState
         _transitions.Add(t);
         return t;
     }
-
-    public T AddBehaviour<T>(T behaviour) where T : StateMachineBehaviour
-    {
-        ArgumentNullException.ThrowIfNull(behaviour);
-        _behaviours.Add(behaviour);
-        return behaviour;
-    }
-
-    public T AddBehaviour<T>() where T : StateMachineBehaviour, new() => AddBehaviour(new T());
 
     internal void Apply(Animator animator, float seconds)
     {

@@ -4,11 +4,10 @@ namespace Backroads.Core;
 /// States and nested sub-state machines. The first state added is the default, entered when the
 /// machine is entered; a machine without states of its own enters its first sub-machine.
 /// </summary>
-public sealed class AnimatorStateMachine
+public sealed class AnimatorStateMachine : AnimatorNode
 {
     private readonly List<AnimatorState> _states = [];
     private readonly List<AnimatorStateMachine> _machines = [];
-    private readonly List<StateMachineBehaviour> _behaviours = [];
     private readonly AnimatorController _controller;
 
     internal AnimatorStateMachine(AnimatorController controller, string name, AnimatorStateMachine? parent)
@@ -22,7 +21,6 @@ public sealed class AnimatorStateMachine
     public AnimatorStateMachine? Parent { get; }
     public IReadOnlyList<AnimatorState> States => _states;
     public IReadOnlyList<AnimatorStateMachine> SubMachines => _machines;
-    public IReadOnlyList<StateMachineBehaviour> Behaviours => _behaviours;
 
     /// <summary>Entered when the machine is; defaults to the first state added.</summary>
     public AnimatorState? DefaultState { get; set; }
@@ -49,15 +47,6 @@ public sealed class AnimatorStateMachine
         _machines.Add(m);
         return m;
     }
-
-    public T AddBehaviour<T>(T behaviour) where T : StateMachineBehaviour
-    {
-        ArgumentNullException.ThrowIfNull(behaviour);
-        _behaviours.Add(behaviour);
-        return behaviour;
-    }
-
-    public T AddBehaviour<T>() where T : StateMachineBehaviour, new() => AddBehaviour(new T());
 
     /// <summary>True when <paramref name="state"/> is in this machine or any machine below it.</summary>
     public bool Contains(AnimatorState state)
