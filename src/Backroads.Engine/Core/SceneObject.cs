@@ -89,6 +89,7 @@ public sealed class SceneObject
         for (var p = parent; p is not null; p = p.Parent)
             if (ReferenceEquals(p, this)) throw new InvalidOperationException($"'{Name}' cannot become its own descendant");
         if (parent is not null && parent.Engine != Engine) throw new InvalidOperationException("objects of two engines cannot be joined");
+        ThrowIfDestroyed(parent);
         var old = Parent;
         if (old is not null) old._children.Remove(this);
         else Engine.Roots.Remove(this);
@@ -212,9 +213,16 @@ public sealed class SceneObject
     }
 
     /// <summary>Puts a new object straight under its parent, without passing through the root list.</summary>
+    /// <summary>A child of a destroyed object would sit outside the tree, unseen by every search, yet keep running.</summary>
+    private static void ThrowIfDestroyed(SceneObject? parent)
+    {
+        if (parent is { IsDestroyed: true }) throw new InvalidOperationException($"'{parent.Name}' is destroyed and cannot take children");
+    }
+
     internal void AttachOnCreate(SceneObject parent)
     {
         if (parent.Engine != Engine) throw new InvalidOperationException("objects of two engines cannot be joined");
+        ThrowIfDestroyed(parent);
         Parent = parent;
         parent._children.Add(this);
         Transform.Reparent(null, parent.Transform, keepWorld: false);

@@ -266,6 +266,22 @@ public class LifecycleTests
         Assert.Equal(0, grower.Off.Frames);
     }
 
+    [Fact]
+    public void A_destroyed_object_cannot_take_children_that_would_run_on_unseen()
+    {
+        using var engine = NewEngine();
+        var gone = engine.CreateObject("Gone");
+        gone.Destroy();
+        engine.Step(0.01f);
+        var kept = engine.CreateObject("Kept");
+        var frames = kept.AddComponent<FrameOnly>();
+        Assert.Throws<InvalidOperationException>(() => kept.SetParent(gone));
+        Assert.Throws<InvalidOperationException>(() => engine.CreateObject("Late", gone));
+        Assert.Same(kept, engine.Find("Kept"));
+        engine.Step(0.01f);
+        Assert.Equal(1, frames.Frames);
+    }
+
     private sealed class AddsOnFirstFrame : Component
     {
         public FrameOnly? Added;
