@@ -125,6 +125,25 @@ public class GamePlaySceneTests(ITestOutputHelper output)
         foreach (var line in engine.Log.Lines) if (line.Text.Contains("arrived with")) output.WriteLine(line.Text);
     }
 
+    [Theory]
+    [InlineData(1)]  // a downhill run to the flags
+    [InlineData(12)] // snow, where nothing grips
+    public void The_vehicle_comes_to_rest_at_the_finish_while_the_win_effect_plays(int number)
+    {
+        using var engine = Start(number);
+        var runner = Run(engine, "drive\nwait 6\n");
+        Assert.True(runner.Outcome == ScenarioOutcome.Passed, runner.FailureMessage);
+        var vehicle = gameManager.Live!.SelectedPlayer!;
+        var ground = LevelInfo.Active(engine)!.Ground!;
+        var at = vehicle.Transform.Position;
+        var (_, offTrack) = ground.Route.Nearest(at);
+        output.WriteLine($"level {number}: {System.Numerics.Vector3.Distance(at, ground.FinishPosition):0.0} m past the flags, {offTrack:0.0} m off the track");
+        Assert.InRange(vehicle.GetComponent<VehicleController>()!.Speed, 0f, 1f);
+        // still in sight of the arch and by the track, not out in the fields past its end
+        Assert.InRange(System.Numerics.Vector3.Distance(at, ground.FinishPosition), 0f, LevelGround.FinishRunOut + 2f);
+        Assert.InRange(offTrack, 0f, ground.RoadWidth * 0.5f + 1f);
+    }
+
     public static TheoryData<int> OtherVehicles => new(Enumerable.Range(1, VehicleKinds.All.Count - 1));
 
     [Theory]

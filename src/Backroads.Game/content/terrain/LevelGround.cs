@@ -50,8 +50,12 @@ public sealed class LevelGround
         }
     }
 
-    /// <summary>Where the finish volume sits: on the road, a little before its very end.</summary>
-    public Vector3 FinishPosition => Route.PointAt(Route.Length - 6f);
+    /// <summary>Where the finish volume sits: on the road, a run-out before its end.</summary>
+    /// <summary>Track left past the flags, so an arriving vehicle can brake to a stand on the road.</summary>
+    public const float FinishRunOut = 35f;
+
+    public Vector3 FinishPosition => Route.PointAt(FinishDistance);
+    public float FinishDistance => MathF.Max(Route.Length - FinishRunOut, Route.Length * 0.5f);
 
     /// <summary>A rotation that turns the forward direction (-Z) onto <paramref name="dir"/> on the ground plane.</summary>
     public static Quaternion FacingRotation(Vector3 dir)

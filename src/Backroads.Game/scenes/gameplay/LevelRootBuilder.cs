@@ -115,7 +115,7 @@ public static class LevelRootBuilder
     private static void BuildFinish(Engine engine, SceneObject root, LevelGround g)
     {
         var at = g.FinishPosition;
-        var dir = g.Route.DirectionAt(g.Route.Length - 6f);
+        var dir = g.Route.DirectionAt(g.FinishDistance);
         var finish = engine.CreateObject("Finish", root);
         finish.Transform.Position = at;
         finish.Transform.Rotation = LevelGround.FacingRotation(dir);
@@ -166,6 +166,7 @@ public static class LevelRootBuilder
             });
         }
         finish.AddComponent<CheckTriggers>(c => c.WinFx = win);
+        finish.AddComponent<FinishBrake>();
     }
 
     /// <summary>

@@ -26,7 +26,8 @@ public sealed class WeatherEffects
         rig.AddComponent<FollowCamera>(f => { f.Camera = camera.Transform; f.Offset = new Vector3(0, 14f, 0); });
         var fx = new WeatherEffects
         {
-            RainFall = Falling(engine, rig, "RainFall", rate: 900f, speed: 22f, size: 0.07f, colour: new Color(0.78f, 0.84f, 0.92f, 0.55f), gravity: 0.4f),
+            // rain falls thick and close round the camera: round drops only read as rain when there are many near the eye
+            RainFall = Falling(engine, rig, "RainFall", rate: 1400f, speed: 24f, size: 0.11f, colour: new Color(0.82f, 0.87f, 0.94f, 0.7f), gravity: 0.4f, radius: 18f),
             Drizzle = Falling(engine, rig, "Drizzle", rate: 260f, speed: 16f, size: 0.06f, colour: new Color(0.7f, 0.66f, 0.58f, 0.45f), gravity: 0.3f),
             SnowFall = Falling(engine, rig, "SnowFall", rate: 420f, speed: 2.2f, size: 0.16f, colour: new Color(1f, 1f, 1f, 0.95f), gravity: 0.03f, life: 6f),
             LensRain = Lens(engine, camera),
@@ -58,14 +59,14 @@ public sealed class WeatherEffects
         return d;
     }
 
-    private static SceneObject Falling(Engine engine, SceneObject rig, string name, float rate, float speed, float size, Color colour, float gravity, float life = 1.4f)
+    private static SceneObject Falling(Engine engine, SceneObject rig, string name, float rate, float speed, float size, Color colour, float gravity, float life = 1.4f, float radius = 28f)
     {
         var o = engine.CreateObject(name, rig);
         // particles leave along the object's up: turn it to point down
         o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         o.AddComponent<ParticleSystem>(p =>
         {
-            p.Rate = rate; p.Lifetime = life; p.Speed = speed; p.Spread = 6f; p.Radius = 28f; p.Gravity = gravity;
+            p.Rate = rate; p.Lifetime = life; p.Speed = speed; p.Spread = 6f; p.Radius = radius; p.Gravity = gravity;
             p.StartColor = colour; p.EndColor = colour; p.StartSize = size; p.EndSize = size; p.MaxParticles = (int)(rate * life) + 50;
         });
         o.SetActive(false);
