@@ -38,8 +38,8 @@ internal sealed unsafe class BareRenderLoop
         for (int i = 0; i < _shapes.Length; i++) _shapes[i] = GpuMesh.Upload(s.Shapes[i]).Parts[0];
         _dome = GpuMesh.Upload(MeshBuilder.Sphere(1f, 32, 16)).Parts[0];
 
-        _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        _inst = Raylib.LoadShaderFromMemory(ShaderSources.LitInstancedVertex, ShaderSources.LitFragment);
+        _lit = Raylib.LoadShaderFromMemory(ShaderSources.MeshVertex, ShaderSources.MeshPlainFragment);
+        _inst = Raylib.LoadShaderFromMemory(ShaderSources.MeshInstancedVertex, ShaderSources.MeshPlainFragment);
         _inst.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_inst, "instanceTransform");
         _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _litMat = Raylib.LoadMaterialDefault(); _litMat.Shader = _lit;

@@ -41,6 +41,7 @@ public sealed class WindowedHost(HostOptions options) : IHost
         int fps = int.MinValue;
         bool focused = true;
         var backend = engine.Graphics.Backend as RaylibFrameBackend;
+        var timing = new FrameTimeSummary();
         try
         {
             while (!Raylib.WindowShouldClose() && !engine.App.QuitRequested && (options.Frames <= 0 || frame < options.Frames))
@@ -61,10 +62,12 @@ public sealed class WindowedHost(HostOptions options) : IHost
                 bool last = options.Frames > 0 && frame == options.Frames - 1;
                 if (backend is not null && last && options.ScreenshotPath is { } shot) backend.RequestScreenshot(shot);
                 float dt = frame == 0 ? 1f / 60f : MeasuredFrameTime();
+                if (frame > 0) timing.Add(dt);
                 engine.Step(dt);
                 frame++;
                 if (options.AfterFrame is { } after && !after(engine)) break;
             }
+            if (engine.Options.Verbose && timing.Summary() is { } summary) engine.Log.Info(summary);
             if (backend is not null && options.ScreenshotPath is { } path && !backend.ScreenshotTaken)
             {
                 // Ended early (quit or window closed): capture one more frame for the picture.

@@ -17,8 +17,11 @@ internal static unsafe class RenderDevice
     /// <summary>Grows when the window (and so every GPU object) goes away; uploads from before are stale.</summary>
     public static int Generation { get; private set; } = 1;
     public static bool Ready { get; private set; }
+    // Meshes with untextured materials; the textured pair samples the material's texture as well.
     public static ShaderProgram Lit = null!;
     public static ShaderProgram LitInstanced = null!;
+    public static ShaderProgram LitTextured = null!;
+    public static ShaderProgram LitInstancedTextured = null!;
     public static ShaderProgram Sky = null!;
     /// <summary>The lit shader again, for quad streams, so that no mesh's uniforms linger into them.</summary>
     public static ShaderProgram Quads = null!;
@@ -32,13 +35,17 @@ internal static unsafe class RenderDevice
     public static void Ensure(Log log)
     {
         if (Ready) return;
-        Lit = new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, log, "lit");
-        LitInstanced = new ShaderProgram(ShaderSources.LitInstancedVertex, ShaderSources.LitFragment, log, "lit instanced");
-        if (LitInstanced.Valid)
+        Lit = new ShaderProgram(ShaderSources.MeshVertex, ShaderSources.MeshPlainFragment, log, "lit");
+        LitTextured = new ShaderProgram(ShaderSources.MeshVertex, ShaderSources.MeshTexturedFragment, log, "lit textured");
+        LitInstanced = new ShaderProgram(ShaderSources.MeshInstancedVertex, ShaderSources.MeshPlainFragment, log, "lit instanced");
+        LitInstancedTextured = new ShaderProgram(ShaderSources.MeshInstancedVertex, ShaderSources.MeshTexturedFragment, log, "lit instanced textured");
+        Instancing = LitInstanced.Valid && LitInstancedTextured.Valid;
+        foreach (var p in new[] { LitInstanced, LitInstancedTextured })
         {
-            int attr = Raylib.GetShaderLocationAttrib(LitInstanced.Shader, "instanceTransform");
-            LitInstanced.Shader.Locs[InstanceTransformSlot] = attr;
-            Instancing = attr >= 0;
+            if (!p.Valid) continue;
+            int attr = Raylib.GetShaderLocationAttrib(p.Shader, "instanceTransform");
+            p.Shader.Locs[InstanceTransformSlot] = attr;
+            Instancing &= attr >= 0;
         }
         Quads = new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, log, "quads");
         Sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, log, "sky");
@@ -76,6 +83,10 @@ internal static unsafe class RenderDevice
             return Raylib.LoadTextureFromImage(image);
         }
     }
+
+    /// <summary>The mesh program for a material: the textured one only when it has a texture to sample.</summary>
+    public static ShaderProgram MeshProgram(Material m, bool instanced) =>
+        m.MainTexture is null ? (instanced ? LitInstanced : Lit) : (instanced ? LitInstancedTextured : LitTextured);
 
     /// <summary>The GPU copy of a mesh, made now if it has none from this window.</summary>
     public static RMesh[] PartsOf(Mesh mesh)
@@ -129,7 +140,7 @@ internal static unsafe class RenderDevice
     public static void ContextLost()
     {
         if (!Ready) { Generation++; return; }
-        Lit.Unload(); LitInstanced.Unload(); Quads.Unload(); Sky.Unload();
+        Lit.Unload(); LitInstanced.Unload(); LitTextured.Unload(); LitInstancedTextured.Unload(); Quads.Unload(); Sky.Unload();
         Ready = false;
         Generation++;
     }

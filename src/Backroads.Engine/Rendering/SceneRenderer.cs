@@ -120,11 +120,16 @@ internal sealed unsafe class SceneRenderer(Engine engine)
         _fogColor = s.EffectiveFogColor;
         var fog = new Vector4(s.FogStart, s.FogEnd, s.FogDensity, s.Fog == FogMode.Off ? 0 : s.Fog == FogMode.Linear ? 1 : 2);
 
-        var lit = RenderDevice.Lit;
-        var inst = RenderDevice.LitInstanced;
-        for (int k = 0; k < 3; k++)
+        for (int k = 0; k < 5; k++)
         {
-            var p = k == 0 ? lit : k == 1 ? inst : RenderDevice.Quads;
+            var p = k switch
+            {
+                0 => RenderDevice.Lit,
+                1 => RenderDevice.LitInstanced,
+                2 => RenderDevice.LitTextured,
+                3 => RenderDevice.LitInstancedTextured,
+                _ => RenderDevice.Quads,
+            };
             if (!p.Valid) continue;
             p.Set(p.Loc("viewPos"), _camPos);
             p.Set(p.Loc("sunDir"), sunDir);
@@ -136,7 +141,7 @@ internal sealed unsafe class SceneRenderer(Engine engine)
             p.SetVec4Array(p.Loc("pointPos"), _pointPos, 4);
             p.SetVec4Array(p.Loc("pointColor"), _pointColor, 4);
             p.Set(p.Loc("pointCount"), _pointCount);
-            if (k == 1) p.SetMatrix(p.Loc("viewProj"), viewProj);
+            if (k == 1 || k == 3) p.SetMatrix(p.Loc("viewProj"), viewProj);
             p.ForgetMaterial();
         }
 
@@ -223,10 +228,10 @@ internal sealed unsafe class SceneRenderer(Engine engine)
 
     private void DrawStatic(RenderScene scene, bool blendedPass)
     {
-        var prog = RenderDevice.Lit;
         foreach (var g in scene.StaticGroups)
         {
             if (g.Material.IsTransparent != blendedPass) continue;
+            var prog = RenderDevice.MeshProgram(g.Material, instanced: false);
             var (id, w, h) = TextureFor(g.Material);
             prog.BindMaterial(g.Material, id, w, h);
             if (g.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
@@ -262,12 +267,12 @@ internal sealed unsafe class SceneRenderer(Engine engine)
             if (b.Material.IsTransparent) AddBlended(b.Mesh, b.Material, world, Vector3.DistanceSquared(centre, _camPos));
             else b.Add(Matrix4x4.Transpose(world)); // raylib's layout, for both draw paths
         }
-        var lit = RenderDevice.Lit;
-        var inst = RenderDevice.LitInstanced;
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             if (b.Count == 0) continue;
+            var lit = RenderDevice.MeshProgram(b.Material, instanced: false);
+            var inst = RenderDevice.MeshProgram(b.Material, instanced: true);
             var (id, w, h) = TextureFor(b.Material);
             var parts = RenderDevice.PartsOf(b.Mesh);
             if (b.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
@@ -309,10 +314,10 @@ internal sealed unsafe class SceneRenderer(Engine engine)
     {
         if (_blendedCount == 0) return;
         Array.Sort(_blended, 0, _blendedCount, FarFirstOrder);
-        var lit = RenderDevice.Lit;
         for (int i = 0; i < _blendedCount; i++)
         {
             ref var d = ref _blended[i];
+            var lit = RenderDevice.MeshProgram(d.Material, instanced: false);
             var (id, w, h) = TextureFor(d.Material);
             lit.BindMaterial(d.Material, id, w, h);
             var parts = RenderDevice.PartsOf(d.Mesh);

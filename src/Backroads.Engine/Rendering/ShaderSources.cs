@@ -2,7 +2,11 @@ namespace Backroads.Core;
 
 /// <summary>
 /// GLSL 330 sources of the engine's shaders. Lighting is worked out per vertex: the game's faces are
-/// large and flat, and the software renderer on machines without a GPU pays for every fragment.
+/// large and flat, and the software renderer on machines without a GPU pays for every fragment and
+/// for every value carried from the vertices to the fragments. Meshes therefore get their whole colour
+/// (vertex colour, material colour, light, emission and fog) worked out per vertex as one factor and
+/// one term, and untextured materials draw with a fragment shader that only writes that colour out.
+/// The quad streams keep the general shader with texture and soft round edges.
 /// </summary>
 internal static class ShaderSources
 {
@@ -107,6 +111,109 @@ internal static class ShaderSources
             }
             vec3 c = base.rgb * fragLight + emission;
             finalColor = vec4(mix(fogColor, c, fragFog), base.a);
+        }
+        """;
+
+    private const string MeshVertexBody = """
+        uniform vec4 uvTransform;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec4 pointPos[4];
+        uniform vec4 pointColor[4];
+        uniform int pointCount;
+        uniform vec4 fogParams;
+        uniform vec3 fogColor;
+        uniform float lighting;
+        uniform vec4 matColor;
+        uniform vec3 emission;
+        out vec2 fragUv;
+        out vec4 fragMul;
+        out vec3 fragAdd;
+
+        // final = texture * fragMul + fragAdd: the same as fogging (texture * colour * light + emission).
+        void shade(vec3 wp, vec3 n)
+        {
+            fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            light += sunColor * max(dot(n, sunDir), 0.0);
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPos[i].xyz - wp;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / max(pointPos[i].w, 0.001), 0.0, 1.0);
+                light += pointColor[i].rgb * (fall * fall) * max(dot(n, d / max(dist, 0.001)), 0.0);
+            }
+            light = mix(vec3(1.0), light, lighting);
+            float dist = length(wp - viewPos);
+            float fog = 1.0;
+            if (fogParams.w > 1.5) fog = exp(-(fogParams.z * dist) * (fogParams.z * dist));
+            else if (fogParams.w > 0.5) fog = clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            vec4 base = vertexColor * matColor;
+            fragMul = vec4(base.rgb * light * fog, base.a);
+            fragAdd = emission * fog + fogColor * (1.0 - fog);
+        }
+        """;
+
+    public const string MeshVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        """ + "\n" + MeshVertexBody + "\n" + """
+        void main()
+        {
+            vec3 wp = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            shade(wp, normalize((matNormal * vec4(vertexNormal, 0.0)).xyz));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string MeshInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 viewProj;
+        """ + "\n" + MeshVertexBody + "\n" + """
+        void main()
+        {
+            vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
+            shade(wp.xyz, normalize(mat3(instanceTransform) * vertexNormal));
+            gl_Position = viewProj * wp;
+        }
+        """;
+
+    public const string MeshTexturedFragment = """
+        #version 330
+        in vec2 fragUv;
+        in vec4 fragMul;
+        in vec3 fragAdd;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragUv);
+            finalColor = vec4(t.rgb * fragMul.rgb + fragAdd, t.a * fragMul.a);
+        }
+        """;
+
+    public const string MeshPlainFragment = """
+        #version 330
+        in vec4 fragMul;
+        in vec3 fragAdd;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(fragMul.rgb + fragAdd, fragMul.a);
         }
         """;
 
