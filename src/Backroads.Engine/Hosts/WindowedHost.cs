@@ -51,7 +51,6 @@ public sealed class WindowedHost(HostOptions options) : IHost
                     fps = engine.Clock.TargetFrameRate;
                     Raylib.SetTargetFPS(Math.Max(0, fps));
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(engine);
                 engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
                 if (nowFocused != focused)
@@ -64,6 +63,8 @@ public sealed class WindowedHost(HostOptions options) : IHost
                 float dt = frame == 0 ? 1f / 60f : MeasuredFrameTime();
                 if (frame > 0) timing.Add(dt);
                 engine.Step(dt);
+                // Read through the frame's input, which keeps taps shorter than a frame.
+                if (engine.Input.GetKeyDown(Key.F11)) ToggleFullscreen(engine);
                 frame++;
                 if (options.AfterFrame is { } after && !after(engine)) break;
             }
