@@ -142,6 +142,7 @@ public class GamePlaySceneTests(ITestOutputHelper output)
         // still in sight of the arch and by the track, not out in the fields past its end
         Assert.InRange(System.Numerics.Vector3.Distance(at, ground.FinishPosition), 0f, LevelGround.FinishRunOut + 2f);
         Assert.InRange(offTrack, 0f, ground.RoadWidth * 0.5f + 1f);
+        Assert.False(engine.Find($"Level{number}")!.FindChild("LevelUi")!.ActiveInHierarchy);
     }
 
     public static TheoryData<int> OtherVehicles => new(Enumerable.Range(1, VehicleKinds.All.Count - 1));
@@ -201,6 +202,8 @@ public class GamePlaySceneTests(ITestOutputHelper output)
         engine.RunFor(0.2f);
         Assert.True(gm.isGameOver);
         Assert.True(engine.Find("LevelFailedDialog")!.ActiveInHierarchy);
+        // the level's task and briefing panels make way for the dialog
+        Assert.False(engine.Find($"Level{number}")!.FindChild("LevelUi")!.ActiveInHierarchy);
     }
 
     [Fact]

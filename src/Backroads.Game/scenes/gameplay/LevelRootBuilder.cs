@@ -110,7 +110,8 @@ public static class LevelRootBuilder
     private static readonly Mesh Ring = MeshBuilder.Cylinder(1f, 0.15f, 24, Color.White);
     private static readonly Material BannerMaterial = new(Color.FromHex("#E8352B"), ShaderKind.Lit, "finish banner") { EmissionColor = Color.FromHex("#401010") };
     private static readonly Material CheckerMaterial = new(Color.FromHex("#FFFFFF"), ShaderKind.Unlit, "finish stripe");
-    private static readonly Material GlowMaterial = new(Color.FromHex("#FFD54A"), ShaderKind.Unlit, "win glow");
+    // see-through, so the glow lights the road under the arch instead of a solid yellow slab filling the close-up camera
+    private static readonly Material GlowMaterial = new(Color.FromHex("#FFD54A70"), ShaderKind.Unlit, "win glow");
 
     private static void BuildFinish(Engine engine, SceneObject root, LevelGround g)
     {
@@ -144,7 +145,7 @@ public static class LevelRootBuilder
         win.SetActive(false);
         var ring = engine.CreateObject("Glow", win);
         ring.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
-        ring.Transform.LocalScale = new Vector3(width * 0.55f, 1f, width * 0.55f);
+        ring.Transform.LocalScale = new Vector3(width * 0.4f, 1f, width * 0.4f);
         ring.AddComponent<MeshRenderer>(r => { r.Mesh = Ring; r.SharedMaterial = GlowMaterial; });
         var confetti = engine.CreateObject("Confetti", win);
         confetti.Transform.LocalPosition = new Vector3(0, 5.5f, 0);
@@ -177,6 +178,7 @@ public static class LevelRootBuilder
     private static void BuildLevelUi(Engine engine, SceneObject root, LevelGround g)
     {
         var canvas = UiKit.Canvas(engine, "LevelUi", 5, root);
+        canvas.AddComponent<HideWhenLevelEnds>();
         var design = g.Design;
         var tasks = design.Tasks;
         var briefingParent = canvas;
