@@ -145,6 +145,26 @@ public class GamePlaySceneTests(ITestOutputHelper output)
         Assert.False(engine.Find($"Level{number}")!.FindChild("LevelUi")!.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void The_loading_ring_keeps_moving_while_the_game_is_slowed()
+    {
+        using var engine = Start(1);
+        engine.Clock.TimeScale = 0.25f;
+        var loading = gameManager.Live!.Loading!;
+        loading.SetActive(true);
+        var ring = loading.FindChild("Spinner")!.GetComponent<Image>()!;
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 90; i++)
+        {
+            engine.Run(1);
+            seen.Add((int)(ring.FillAmount * 10f) + (ring.FillOrigin == FillOrigin.End ? 100 : 0));
+        }
+        // in a second and a half of real time the arc both grows and unwinds through many sizes
+        Assert.Contains(seen, k => k < 100);
+        Assert.Contains(seen, k => k >= 100);
+        Assert.True(seen.Count > 8, $"{seen.Count} sizes");
+    }
+
     public static TheoryData<int> OtherVehicles => new(Enumerable.Range(1, VehicleKinds.All.Count - 1));
 
     [Theory]

@@ -61,7 +61,7 @@ public sealed record WeatherLook
         Sun = Color.FromHex("#C8D2DC"), SunIntensity = 0.5f, SunDirection = Vector3.Normalize(new Vector3(-0.3f, -0.9f, -0.3f)),
         Ambient = Color.FromHex("#7D8A99"), AmbientGround = Color.FromHex("#3E4640"),
         GroundLow = Color.FromHex("#3F6B3A"), GroundHigh = Color.FromHex("#57804A"), Slope = Color.FromHex("#5E5A4E"),
-        Road = Color.FromHex("#6E5C48"), RoadEdge = Color.FromHex("#574838"), Water = Color.FromHex("#4A6478D8"),
+        Road = Color.FromHex("#6E5C48"), RoadEdge = Color.FromHex("#574838"), Water = Color.FromHex("#35607FDC"),
         Foliage = Color.FromHex("#2F5E34"), FoliageDark = Color.FromHex("#234A2A"), Trunk = Color.FromHex("#4A3A2A"), Rock = Color.FromHex("#6E7072"),
     };
 
