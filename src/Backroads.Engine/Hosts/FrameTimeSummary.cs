@@ -25,6 +25,6 @@ internal sealed class FrameTimeSummary
     {
         if (_count == 0 || _total <= 0) return null;
         double mean = _total / _count;
-        return $"Frame time over {_count} frames: mean {mean * 1000:F1} ms ({1 / mean:F1} fps), slowest {_slowest * 1000:F1} ms";
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Frame time over {_count} frames: mean {mean * 1000:F1} ms ({1 / mean:F1} fps), slowest {_slowest * 1000:F1} ms");
     }
 }
