@@ -10,7 +10,8 @@ namespace Backroads.Core;
 /// </summary>
 internal static class ShaderSources
 {
-    private const string LitVertexBody = """
+    // The uniforms and the light and fog every vertex shader shares.
+    private const string LightAndFog = """
         uniform vec4 uvTransform;
         uniform vec3 viewPos;
         uniform vec3 sunDir;
@@ -22,6 +23,72 @@ internal static class ShaderSources
         uniform int pointCount;
         uniform vec4 fogParams;
         uniform float lighting;
+
+        // Sky and ground ambient, the sun and the nearest point lights; 1 where lighting is off.
+        vec3 lightAt(vec3 wp, vec3 n)
+        {
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            light += sunColor * max(dot(n, sunDir), 0.0);
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPos[i].xyz - wp;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / max(pointPos[i].w, 0.001), 0.0, 1.0);
+                light += pointColor[i].rgb * (fall * fall) * max(dot(n, d / max(dist, 0.001)), 0.0);
+            }
+            return mix(vec3(1.0), light, lighting);
+        }
+
+        // How much of the surface shows through the fog: 1 clear, 0 all fog.
+        float fogAt(vec3 wp)
+        {
+            float dist = length(wp - viewPos);
+            if (fogParams.w > 1.5) return exp(-(fogParams.z * dist) * (fogParams.z * dist));
+            if (fogParams.w > 0.5) return clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            return 1.0;
+        }
+        """;
+
+    private const string VertexInputs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        """;
+
+    // One object drawn with its model matrix.
+    private const string PlainTransform = """
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        """;
+
+    private const string PlainMain = """
+        void main()
+        {
+            vec3 wp = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            shade(wp, normalize((matNormal * vec4(vertexNormal, 0.0)).xyz));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Many copies of one mesh in one call, each with its own matrix.
+    private const string InstancedTransform = """
+        in mat4 instanceTransform;
+        uniform mat4 viewProj;
+        """;
+
+    private const string InstancedMain = """
+        void main()
+        {
+            vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
+            shade(wp.xyz, normalize(mat3(instanceTransform) * vertexNormal));
+            gl_Position = viewProj * wp;
+        }
+        """;
+
+    private const string LitShade = """
         out vec2 fragUv;
         out vec4 fragColor;
         out vec3 fragLight;
@@ -35,58 +102,12 @@ internal static class ShaderSources
             fragCorner = vec2(k == 1 || k == 2 ? 1.0 : 0.0, k >= 2 ? 1.0 : 0.0);
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
-            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            light += sunColor * max(dot(n, sunDir), 0.0);
-            for (int i = 0; i < pointCount; i++)
-            {
-                vec3 d = pointPos[i].xyz - wp;
-                float dist = length(d);
-                float fall = clamp(1.0 - dist / max(pointPos[i].w, 0.001), 0.0, 1.0);
-                light += pointColor[i].rgb * (fall * fall) * max(dot(n, d / max(dist, 0.001)), 0.0);
-            }
-            fragLight = mix(vec3(1.0), light, lighting);
-            float dist = length(wp - viewPos);
-            float fog = 1.0;
-            if (fogParams.w > 1.5) fog = exp(-(fogParams.z * dist) * (fogParams.z * dist));
-            else if (fogParams.w > 0.5) fog = clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            fragFog = fog;
+            fragLight = lightAt(wp, n);
+            fragFog = fogAt(wp);
         }
         """;
 
-    public const string LitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        """ + "\n" + LitVertexBody + "\n" + """
-        void main()
-        {
-            vec3 wp = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            shade(wp, normalize((matNormal * vec4(vertexNormal, 0.0)).xyz));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string LitInstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 viewProj;
-        """ + "\n" + LitVertexBody + "\n" + """
-        void main()
-        {
-            vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
-            shade(wp.xyz, normalize(mat3(instanceTransform) * vertexNormal));
-            gl_Position = viewProj * wp;
-        }
-        """;
+    public const string LitVertex = VertexInputs + "\n" + PlainTransform + "\n" + LightAndFog + "\n" + LitShade + "\n" + PlainMain;
 
     public const string LitFragment = """
         #version 330
@@ -114,19 +135,8 @@ internal static class ShaderSources
         }
         """;
 
-    private const string MeshVertexBody = """
-        uniform vec4 uvTransform;
-        uniform vec3 viewPos;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform vec4 pointPos[4];
-        uniform vec4 pointColor[4];
-        uniform int pointCount;
-        uniform vec4 fogParams;
+    private const string MeshShade = """
         uniform vec3 fogColor;
-        uniform float lighting;
         uniform vec4 matColor;
         uniform vec3 emission;
         out vec2 fragUv;
@@ -137,60 +147,17 @@ internal static class ShaderSources
         void shade(vec3 wp, vec3 n)
         {
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            light += sunColor * max(dot(n, sunDir), 0.0);
-            for (int i = 0; i < pointCount; i++)
-            {
-                vec3 d = pointPos[i].xyz - wp;
-                float dist = length(d);
-                float fall = clamp(1.0 - dist / max(pointPos[i].w, 0.001), 0.0, 1.0);
-                light += pointColor[i].rgb * (fall * fall) * max(dot(n, d / max(dist, 0.001)), 0.0);
-            }
-            light = mix(vec3(1.0), light, lighting);
-            float dist = length(wp - viewPos);
-            float fog = 1.0;
-            if (fogParams.w > 1.5) fog = exp(-(fogParams.z * dist) * (fogParams.z * dist));
-            else if (fogParams.w > 0.5) fog = clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            vec3 light = lightAt(wp, n);
+            float fog = fogAt(wp);
             vec4 base = vertexColor * matColor;
             fragMul = vec4(base.rgb * light * fog, base.a);
             fragAdd = emission * fog + fogColor * (1.0 - fog);
         }
         """;
 
-    public const string MeshVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        """ + "\n" + MeshVertexBody + "\n" + """
-        void main()
-        {
-            vec3 wp = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            shade(wp, normalize((matNormal * vec4(vertexNormal, 0.0)).xyz));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    public const string MeshVertex = VertexInputs + "\n" + PlainTransform + "\n" + LightAndFog + "\n" + MeshShade + "\n" + PlainMain;
 
-    public const string MeshInstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 viewProj;
-        """ + "\n" + MeshVertexBody + "\n" + """
-        void main()
-        {
-            vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
-            shade(wp.xyz, normalize(mat3(instanceTransform) * vertexNormal));
-            gl_Position = viewProj * wp;
-        }
-        """;
+    public const string MeshInstancedVertex = VertexInputs + "\n" + InstancedTransform + "\n" + LightAndFog + "\n" + MeshShade + "\n" + InstancedMain;
 
     public const string MeshTexturedFragment = """
         #version 330
