@@ -64,21 +64,10 @@ public sealed class EngineFrameBenchmark : IBenchmark
 
         WarmUp(engine, warmup);
 
-        var samples = new double[measured];
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < measured; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            engine.Step(1f / 60f);
-            samples[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        Array.Sort(samples);
-        double median = samples[measured / 2];
-        double p99 = samples[measured * 99 / 100];
-        Console.WriteLine($"engine-frame-us: {median:0.0} us");
-        Console.WriteLine($"engine-frame-p99-us: {p99:0.0} us");
-        Console.WriteLine($"engine-frame-alloc: {allocated / (double)measured:0.#} B");
+        var frame = FrameSampler.Measure(measured, () => engine.Step(1f / 60f));
+        Console.WriteLine($"engine-frame-us: {frame.MedianUs:0.0} us");
+        Console.WriteLine($"engine-frame-p99-us: {frame.P99Us:0.0} us");
+        Console.WriteLine($"engine-frame-alloc: {frame.BytesPerCall:0.#} B");
 
         // The same frame with 100 routines and 100 repeating delayed calls running as well.
         engine.Batch(() =>
@@ -86,9 +75,7 @@ public sealed class EngineFrameBenchmark : IBenchmark
             for (int i = 0; i < 100; i++) engine.CreateObject("Busy").AddComponent<Busy>();
         });
         WarmUp(engine, warmup);
-        allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < measured; i++) engine.Step(1f / 60f);
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        Console.WriteLine($"engine-frame-scheduler-alloc: {allocated / (double)measured:0.#} B");
+        var busy = FrameSampler.Measure(measured, () => engine.Step(1f / 60f));
+        Console.WriteLine($"engine-frame-scheduler-alloc: {busy.BytesPerCall:0.#} B");
     }
 }

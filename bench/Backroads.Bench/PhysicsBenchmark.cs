@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Backroads.Core;
 
@@ -117,19 +116,10 @@ public sealed class PhysicsBenchmark : IBenchmark
         }
 
         for (int i = 0; i < warmup; i++) PhysicsStep();
-        var samples = new double[measured];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < measured; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            PhysicsStep();
-            samples[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(samples);
-        Console.WriteLine($"physics-step-us: {samples[measured / 2]:0.0} us");
-        Console.WriteLine($"physics-step-p99-us: {samples[measured * 99 / 100]:0.0} us");
-        Console.WriteLine($"physics-step-alloc: {allocated / (double)measured:0.#} B");
+        var step = FrameSampler.Measure(measured, PhysicsStep);
+        Console.WriteLine($"physics-step-us: {step.MedianUs:0.0} us");
+        Console.WriteLine($"physics-step-p99-us: {step.P99Us:0.0} us");
+        Console.WriteLine($"physics-step-alloc: {step.BytesPerCall:0.#} B");
         var p = car.Transform.Position;
         Console.Error.WriteLine($"(car at {p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}; {car.GetComponent<Chassis>()!.Grounded} wheels down)");
     }

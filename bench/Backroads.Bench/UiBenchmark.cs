@@ -67,18 +67,9 @@ public sealed class UiBenchmark : IBenchmark
         {
             Build(engine);
             for (int i = 0; i < warmup; i++) engine.Step(1f / 60f);
-            var samples = new double[measured];
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < measured; i++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                engine.Step(1f / 60f);
-                samples[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-            }
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            Array.Sort(samples);
-            Console.WriteLine($"ui-frame-us: {samples[measured / 2]:0.0} us");
-            Console.WriteLine($"ui-frame-alloc: {allocated / (double)measured:0.#} B");
+            var frame = FrameSampler.Measure(measured, () => engine.Step(1f / 60f));
+            Console.WriteLine($"ui-frame-us: {frame.MedianUs:0.0} us");
+            Console.WriteLine($"ui-frame-alloc: {frame.BytesPerCall:0.#} B");
         }
 
         if (!WindowedHost.HasDisplay()) { Console.WriteLine("ui-draw-fps: skipped (no display)"); return; }
