@@ -53,16 +53,6 @@ public class HostTests
     }
 
     [Fact]
-    public void Without_a_display_the_windowed_game_says_what_to_do_and_exits_with_code_4()
-    {
-        using var dir = new TempDir("nodisplay");
-        var (code, _, stderr) = ChildProcess.Run("Backroads", TimeSpan.FromSeconds(60), "--frames", "1", "--data-dir", dir.Path);
-        Assert.Equal(ExitCodes.NoDisplay, code);
-        Assert.Contains("--headless", stderr);
-        Assert.Contains("xvfb-run", stderr);
-    }
-
-    [Fact]
     public void The_log_is_written_to_the_data_directory_and_rotated_when_it_grows_large()
     {
         using var dir = new TempDir("log");

@@ -1,6 +1,6 @@
 using Backroads.Core;
 
-namespace Backroads.CoreTests;
+namespace Backroads.AppTests;
 
 public class CommandLineTests
 {

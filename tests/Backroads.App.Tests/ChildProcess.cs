@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Backroads.CoreTests;
+namespace Backroads.AppTests;
 
 /// <summary>Starts one of the programs built beside the tests (the store probe, the game) as its own process.</summary>
 public static class ChildProcess

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Backroads.Core;
 
-namespace Backroads.CoreTests;
+namespace Backroads.AppTests;
 
 /// <summary>
 /// Kills a process in the middle of writing the store, hundreds of times, and checks what a restart

@@ -1,6 +1,6 @@
 using Backroads.Core;
 
-namespace Backroads.CoreTests;
+namespace Backroads.AppTests;
 
 /// <summary>A test that opens a real window on a virtual display; skipped, saying why, where there is none to be had.</summary>
 public sealed class VirtualDisplayFactAttribute : FactAttribute
@@ -16,6 +16,16 @@ public class WindowedHostTests
 {
     internal static string? XvfbRun =>
         new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+
+    [Fact]
+    public void Without_a_display_the_windowed_game_says_what_to_do_and_exits_with_code_4()
+    {
+        using var dir = new TempDir("nodisplay");
+        var (code, _, stderr) = ChildProcess.Run("Backroads", TimeSpan.FromSeconds(60), "--frames", "1", "--data-dir", dir.Path);
+        Assert.Equal(ExitCodes.NoDisplay, code);
+        Assert.Contains("--headless", stderr);
+        Assert.Contains("xvfb-run", stderr);
+    }
 
     [VirtualDisplayFact]
     public void A_windowed_run_loads_gamepad_mappings_and_saves_the_last_frame()
