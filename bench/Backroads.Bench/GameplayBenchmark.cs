@@ -22,17 +22,17 @@ public sealed class GameplayBenchmark : IBenchmark
         {
             LevelMeshes.ClearCaches();
             using var engine = NewEngine();
-            firstLoads.Add(Time(() => engine.Scenes.LoadImmediately(GamePlayScene.Name)));
+            firstLoads.Add(Time(() => engine.Scenes.LoadImmediately(SceneNames.GamePlay)));
             engine.Run(2);
             for (int i = 0; i < reloads / coldRuns; i++)
             {
-                reloadTimes.Add(Time(() => engine.Scenes.LoadImmediately(GamePlayScene.Name)));
+                reloadTimes.Add(Time(() => engine.Scenes.LoadImmediately(SceneNames.GamePlay)));
                 engine.Run(2);
             }
         }
 
         using var e = NewEngine();
-        e.Scenes.LoadImmediately(GamePlayScene.Name);
+        e.Scenes.LoadImmediately(SceneNames.GamePlay);
         e.Run(8 * 60); // past the opening camera, with the driving controls up
         var gm = gameManager.Live!;
         var info = LevelInfo.Active(e)!;

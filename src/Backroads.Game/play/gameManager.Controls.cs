@@ -6,10 +6,6 @@ namespace Backroads.Game;
 // The in-level buttons: pause and settings, the dialogs' ways out, music, control modes, the fade.
 public sealed partial class gameManager
 {
-    public const string GamePlayScene = "GamePlay";
-    public const string MainMenuScene = "MainMenu";
-    public const string FadeParameter = "IsFade";
-
     /// <summary>A loading routine has started: this scene is on its way out.</summary>
     private bool _sceneChangeUnderWay;
 
@@ -68,7 +64,7 @@ public sealed partial class gameManager
         }
         BtnSFX?.Play();
         Engine.Clock.TimeScale = 1f;
-        LoadingScreen(GamePlayScene, 1f);
+        LoadingScreen(SceneNames.GamePlay, 1f);
         Engine.Clock.TimeScale = 1f;
     }
 
@@ -78,7 +74,7 @@ public sealed partial class gameManager
         Engine.Audio.MasterVolume = 1f;
         LevelWinFireWorks?.Stop();
         AdCalls.ShowInterstitial("Loading");
-        LoadingScreen(GamePlayScene, 7f);
+        LoadingScreen(SceneNames.GamePlay, 7f);
         Engine.Clock.TimeScale = 1f;
     }
 
@@ -88,7 +84,7 @@ public sealed partial class gameManager
         LevelWinFireWorks?.Stop();
         BtnSFX?.Play();
         Engine.Clock.TimeScale = 1f;
-        LoadingScreen(MainMenuScene, 7f);
+        LoadingScreen(SceneNames.MainMenu, 7f);
         AdCalls.ShowInterstitial("Loading");
     }
 
@@ -135,7 +131,7 @@ public sealed partial class gameManager
     }
 
     /// <summary>Plays the fade once; the fade state clears the flag again as it is left.</summary>
-    public void FadingImg() => Fading?.GetComponent<Animator>()?.SetBool(FadeParameter, true);
+    public void FadingImg() => Fading?.GetComponent<Animator>()?.SetBool(StateNames.IsFade, true);
 
     public void buttonClick() => BtnSFX?.Play();
 

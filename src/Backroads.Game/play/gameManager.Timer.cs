@@ -6,7 +6,6 @@ namespace Backroads.Game;
 // The countdown, the two ends of a level, and the reward.
 public sealed partial class gameManager
 {
-    public const string TimerAlarmState = "Timer Txt Anim";
     private readonly TimeLabel _timeLabel = new();
 
     /// <summary>One step of the countdown; runs each frame while the level has one and is running.</summary>
@@ -40,7 +39,7 @@ public sealed partial class gameManager
         if (gameTime <= 10f && !IsTimeLess && !IsCompleted)
         {
             timeAlarm?.SetActive(true);
-            gamePlayTime?.GetComponent<Animator>()?.Play(TimerAlarmState);
+            gamePlayTime?.GetComponent<Animator>()?.Play(StateNames.TimerAlarm);
             IsTimeLess = true;
         }
         else if (gameTime > 10f)

@@ -7,7 +7,7 @@ public sealed class stateMachineBehavior : StateMachineBehaviour
 {
     public override void OnStateEntered(Animator animator, AnimatorState state) { }
 
-    public override void OnStateExited(Animator animator, AnimatorState state) => animator.SetBool(gameManager.FadeParameter, false);
+    public override void OnStateExited(Animator animator, AnimatorState state) => animator.SetBool(StateNames.IsFade, false);
 
     public override void OnStateMachineExited(Animator animator, AnimatorStateMachine machine) { }
 }

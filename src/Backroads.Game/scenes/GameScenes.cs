@@ -6,18 +6,19 @@ namespace Backroads.Game;
 /// <summary>Registers every scene of the game with the engine.</summary>
 public static class GameScenes
 {
-    public const string FirstScene = "Splash";
+    /// <summary>The scene the game opens with.</summary>
+    public const string FirstScene = SceneNames.Splash;
 
     public static void Register(Engine engine)
     {
         engine.Scenes.Register(FirstScene, SplashPlaceholderScene.Build);
-        engine.Scenes.Register(MainMenuPlaceholderScene.Name, MainMenuPlaceholderScene.Build);
-        engine.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
-        engine.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
-        engine.Scenes.Register(ShowcaseUi.SceneName, ShowcaseUi.BuildScene);
-        engine.Scenes.Register(TestTrackScene.Name, TestTrackScene.Build);
-        engine.Scenes.Register(PhysicsDemoScene.Name, PhysicsDemoScene.Build);
-        engine.Scenes.Register(TestTrackScene.DemoName, TestTrackScene.BuildDemo);
+        engine.Scenes.Register(SceneNames.MainMenu, MainMenuPlaceholderScene.Build);
+        engine.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);
+        engine.Scenes.Register(SceneNames.Showcase, ShowcaseScene.Build);
+        engine.Scenes.Register(SceneNames.UiShowcase, ShowcaseUi.BuildScene);
+        engine.Scenes.Register(SceneNames.TestTrack, TestTrackScene.Build);
+        engine.Scenes.Register(SceneNames.PhysicsDemo, PhysicsDemoScene.Build);
+        engine.Scenes.Register(SceneNames.TestTrackDemo, TestTrackScene.BuildDemo);
         DriveStep.Register(engine.ScenarioSteps);
     }
 }

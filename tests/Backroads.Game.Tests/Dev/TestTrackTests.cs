@@ -19,7 +19,7 @@ public class TestTrackTests
     {
         using var engine = new Engine();
         GameScenes.Register(engine);
-        engine.Scenes.LoadImmediately(TestTrackScene.Name);
+        engine.Scenes.LoadImmediately(SceneNames.TestTrack);
         engine.Run(60);
         engine.Input.Script!.Tap(Key.D1 + index);
         engine.Run(2);
@@ -53,7 +53,7 @@ public class TestTrackTests
     {
         using var engine = new Engine();
         GameScenes.Register(engine);
-        engine.Scenes.LoadImmediately(TestTrackScene.Name);
+        engine.Scenes.LoadImmediately(SceneNames.TestTrack);
         engine.Run(1);
         var ground = new List<(Mesh Mesh, Matrix4x4 World)>();
         foreach (var root in engine.RootObjects)

@@ -14,7 +14,7 @@ public class GamePlaySceneTests(ITestOutputHelper output)
         GameScenes.Register(engine);
         engine.Store.SetInt("Level_Number", levelNumber);
         engine.Store.SetInt("EquipedItem", vehicle);
-        engine.Scenes.LoadImmediately(GamePlayScene.Name);
+        engine.Scenes.LoadImmediately(SceneNames.GamePlay);
         engine.Run(1);
         return engine;
     }
@@ -71,20 +71,20 @@ public class GamePlaySceneTests(ITestOutputHelper output)
         using var engine = Start(3);
         var gm = gameManager.Live!;
         var timer = gm.gamePlayTime!.SceneObject.GetComponent<Animator>()!;
-        timer.Play(GamePlayUi.TimerState);
+        timer.Play(StateNames.TimerAlarm);
         engine.Run(1);
-        Assert.True(timer.IsInState(GamePlayUi.TimerState));
+        Assert.True(timer.IsInState(StateNames.TimerAlarm));
 
         var fade = gm.Fading!.GetComponent<Animator>()!;
         gm.FadingImg();
         engine.Run(2);
-        Assert.True(fade.IsInState(GamePlayDialogs.FadeState));
+        Assert.True(fade.IsInState(StateNames.Fade));
         engine.RunFor(2.2f);
-        Assert.False(fade.IsInState(GamePlayDialogs.FadeState));
-        Assert.False(fade.GetBool("IsFade"));
+        Assert.False(fade.IsInState(StateNames.Fade));
+        Assert.False(fade.GetBool(StateNames.IsFade));
         gm.FadingImg();
         engine.Run(2);
-        Assert.True(fade.IsInState(GamePlayDialogs.FadeState));
+        Assert.True(fade.IsInState(StateNames.Fade));
     }
 
     [Fact]
@@ -258,7 +258,7 @@ public class GamePlaySceneTests(ITestOutputHelper output)
         engine.Scenes.LoadImmediately(GameScenes.FirstScene);
         var runner = Run(engine, "wait 2.5\nexpect Level1 active\nclick Level1\nframes 2\n");
         Assert.True(runner.Outcome == ScenarioOutcome.Passed, runner.FailureMessage);
-        Assert.Equal(GamePlayScene.Name, engine.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.GamePlay, engine.Scenes.ActiveSceneName);
         Assert.Equal(1, engine.Store.GetInt("Level_Number"));
         Assert.True(engine.Find("Level1")!.ActiveInHierarchy);
     }
@@ -269,7 +269,7 @@ public class GamePlaySceneTests(ITestOutputHelper output)
         using var engine = new Engine(new EngineOptions { Headless = true });
         GameScenes.Register(engine);
         engine.Store.SetInt("levels_0_4", 1);
-        engine.Scenes.LoadImmediately(MainMenuPlaceholderScene.Name);
+        engine.Scenes.LoadImmediately(SceneNames.MainMenu);
         engine.Run(1);
         bool Open(int n) => engine.FindByPath($"Levels/Level{n}")!.GetComponent<Button>()!.Interactable;
         Assert.Equal([true, false, false, false, true, false], new[] { 1, 2, 3, 4, 5, 6 }.Select(Open));
@@ -308,7 +308,7 @@ public class GamePlaySceneTests(ITestOutputHelper output)
     {
         using var engine = new Engine(new EngineOptions { Headless = true });
         GameScenes.Register(engine);
-        engine.Scenes.LoadImmediately(MainMenuPlaceholderScene.Name);
+        engine.Scenes.LoadImmediately(SceneNames.MainMenu);
         var runner = Run(engine, "drive\n");
         Assert.Equal(ScenarioOutcome.Failed, runner.Outcome);
         Assert.Contains("no level", runner.FailureMessage);

@@ -13,18 +13,18 @@ public class FadeTests
 
         f.Manager.FadingImg();
         f.Step();
-        Assert.True(fade.IsInState("Fade"));
+        Assert.True(fade.IsInState(StateNames.Fade));
         f.Run(0.5f);
-        Assert.True(fade.GetBool("IsFade"));
+        Assert.True(fade.GetBool(StateNames.IsFade));
         f.Run(0.6f);
-        Assert.True(fade.IsInState("Idle"));
-        Assert.False(fade.GetBool("IsFade"));
+        Assert.True(fade.IsInState(StateNames.Idle));
+        Assert.False(fade.GetBool(StateNames.IsFade));
         f.Run(1f);
-        Assert.True(fade.IsInState("Idle"));
+        Assert.True(fade.IsInState(StateNames.Idle));
 
         f.Manager.FadingImg();
         f.Step();
-        Assert.True(fade.IsInState("Fade"));
+        Assert.True(fade.IsInState(StateNames.Fade));
     }
 
     [Fact]
@@ -35,10 +35,10 @@ public class FadeTests
         PlayFixture.BuildFade(animator);
         e.Step(1f / 60f);
 
-        animator.Play("Fade");
-        animator.SetBool("IsFade", true);
-        animator.Play("Idle");
+        animator.Play(StateNames.Fade);
+        animator.SetBool(StateNames.IsFade, true);
+        animator.Play(StateNames.Idle);
 
-        Assert.False(animator.GetBool("IsFade"));
+        Assert.False(animator.GetBool(StateNames.IsFade));
     }
 }

@@ -12,7 +12,7 @@ public class GamePlayFlowTests
         var engine = new Engine(new EngineOptions { Headless = true });
         GameScenes.Register(engine);
         engine.Store.SetInt("Level_Number", levelNumber);
-        engine.Scenes.LoadImmediately(GamePlayScene.Name);
+        engine.Scenes.LoadImmediately(SceneNames.GamePlay);
         engine.Run(1);
         return engine;
     }
@@ -89,7 +89,7 @@ public class GamePlayFlowTests
         engine.RunFor(7.2f);
 
         Assert.True(MainMenuController.IsGoingToGarag);
-        Assert.Equal(gameManager.MainMenuScene, engine.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.MainMenu, engine.Scenes.ActiveSceneName);
         MainMenuController.IsGoingToGarag = false;
     }
 }

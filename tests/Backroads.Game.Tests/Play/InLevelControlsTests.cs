@@ -87,10 +87,10 @@ public class InLevelControlsTests
         Assert.Equal(1f, f.Engine.Clock.TimeScale);
         Assert.Equal(1f, f.Engine.Audio.MasterVolume);
         f.Run(6.9f);
-        Assert.Equal(gameManager.GamePlayScene, f.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.GamePlay, f.Engine.Scenes.ActiveSceneName);
         f.Run(0.2f);
 
-        Assert.Equal(gameManager.MainMenuScene, f.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.MainMenu, f.Engine.Scenes.ActiveSceneName);
         Assert.Null(gameManager.Live);
         Assert.Equal(3, f.Engine.Store.GetInt("Level_Number"));
         Assert.Equal(1, f.Engine.Store.GetInt("levels_0_2"));
@@ -109,7 +109,7 @@ public class InLevelControlsTests
         Assert.True(MainMenuController.IsGoingToGarag);
         Assert.Equal(1f, f.Engine.Clock.TimeScale);
         Assert.Equal(1f, f.Engine.Audio.MasterVolume);
-        Assert.Equal(gameManager.GamePlayScene, f.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.GamePlay, f.Engine.Scenes.ActiveSceneName);
     }
 
     [Fact]
@@ -160,7 +160,7 @@ public class InLevelControlsTests
         g.OpenUrl("file:///etc/passwd");
 
         Assert.True(System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, car.Rotation).Y > 0.99f);
-        Assert.True(f.Get<Animator>("Fading").GetBool("IsFade"));
+        Assert.True(f.Get<Animator>("Fading").GetBool(StateNames.IsFade));
         Assert.True(f.Get<AudioSource>("BtnSFX").IsPlaying);
         var opened = ((RecordingLinkOpener)f.Engine.App.LinkOpener).Opened;
         Assert.Equal([new Uri("https://example.org/more-games")], opened);

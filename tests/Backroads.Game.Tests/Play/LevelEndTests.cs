@@ -217,7 +217,7 @@ public class LevelEndTests
         f.Run(after);
 
         Assert.Equal(alarm, f.Shown("timeAlarm"));
-        Assert.Equal(alarm ? gameManager.TimerAlarmState : "Idle", f.Get<Animator>("gamePlayTime").CurrentStateName);
+        Assert.Equal(alarm ? StateNames.TimerAlarm : StateNames.Idle, f.Get<Animator>("gamePlayTime").CurrentStateName);
     }
 
     [Fact]
@@ -254,8 +254,8 @@ public class LevelEndTests
     }
 
     [Theory]
-    [InlineData(nameof(gameManager.Retry), 1.05f, gameManager.GamePlayScene)]
-    [InlineData(nameof(gameManager.Menu), 7.05f, gameManager.MainMenuScene)]
+    [InlineData(nameof(gameManager.Retry), 1.05f, SceneNames.GamePlay)]
+    [InlineData(nameof(gameManager.Menu), 7.05f, SceneNames.MainMenu)]
     public void A_way_out_taken_before_the_failure_freeze_still_changes_scene(string button, float wait, string scene)
     {
         using var f = new PlayFixture().Start(levelNumber: 2);
@@ -284,7 +284,7 @@ public class LevelEndTests
         Assert.True(f.Manager.isGameOver);
         f.Run(7.1f);
 
-        Assert.Equal(gameManager.MainMenuScene, f.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.MainMenu, f.Engine.Scenes.ActiveSceneName);
         Assert.Equal(1f, f.Engine.Clock.TimeScale);
     }
 }

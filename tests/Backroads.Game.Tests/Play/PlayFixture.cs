@@ -29,8 +29,8 @@ public sealed class PlayFixture : IDisposable
     {
         Levels = levels ?? [new(), new(), new(), new()];
         VehicleCount = vehicles;
-        Engine.Scenes.Register(gameManager.GamePlayScene, Build);
-        Engine.Scenes.Register(gameManager.MainMenuScene, e => e.CreateObject("MenuStandIn"));
+        Engine.Scenes.Register(SceneNames.GamePlay, Build);
+        Engine.Scenes.Register(SceneNames.MainMenu, e => e.CreateObject("MenuStandIn"));
         Engine.Scenes.SceneLoaded += _ => Loads++;
         MainMenuController.IsGoingToGarag = false;
     }
@@ -40,7 +40,7 @@ public sealed class PlayFixture : IDisposable
     {
         Engine.Store.SetInt("Level_Number", levelNumber);
         if (equipped is { } v) Engine.Store.SetInt("EquipedItem", v);
-        Engine.Scenes.LoadImmediately(gameManager.GamePlayScene);
+        Engine.Scenes.LoadImmediately(SceneNames.GamePlay);
         Step();
         return this;
     }
@@ -72,11 +72,11 @@ public sealed class PlayFixture : IDisposable
     /// <summary>The fade as the gameplay scene authors it: "IsFade" enters a one-second fade state that leads back to idle.</summary>
     public static void BuildFade(Animator animator)
     {
-        animator.AddBool(gameManager.FadeParameter);
-        var idle = animator.AddState("Idle");
-        var fade = animator.AddState("Fade", 1f);
+        animator.AddBool(StateNames.IsFade);
+        var idle = animator.AddState(StateNames.Idle);
+        var fade = animator.AddState(StateNames.Fade, 1f);
         fade.AddBehaviour<stateMachineBehavior>();
-        idle.AddTransition(fade).When(gameManager.FadeParameter);
+        idle.AddTransition(fade).When(StateNames.IsFade);
         fade.AddTransition(idle).AfterExitTime();
     }
 
@@ -160,8 +160,8 @@ public sealed class PlayFixture : IDisposable
         var timeText = e.CreateObject("gamePlayTime", timeUi);
         var timeLabel = timeText.AddComponent<Text>();
         var pulse = timeText.AddComponent<Animator>();
-        pulse.AddState("Idle");
-        pulse.AddState(gameManager.TimerAlarmState, 0.5f, loop: true);
+        pulse.AddState(StateNames.Idle);
+        pulse.AddState(StateNames.TimerAlarm, 0.5f, loop: true);
         var fading = e.CreateObject("Fading");
         BuildFade(fading.AddComponent<Animator>());
         var toggle = e.CreateObject("MusicToggle").AddComponent<Toggle>();

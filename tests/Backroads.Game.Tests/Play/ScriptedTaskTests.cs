@@ -101,7 +101,7 @@ public class ScriptedTaskTests
         Assert.Equal(1, t.CurrentTaskNumber);
 
         t.TaskUpdate(99);
-        Assert.True(f.Get<Animator>("Fading").GetBool("IsFade"));
+        Assert.True(f.Get<Animator>("Fading").GetBool(StateNames.IsFade));
         f.Run(0.9f);
         Assert.Equal([true, false, false, false], Visible(holder));
         f.Run(0.2f);

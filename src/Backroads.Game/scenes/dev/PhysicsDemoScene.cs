@@ -10,8 +10,6 @@ namespace Backroads.Game;
 /// </summary>
 public static class PhysicsDemoScene
 {
-    public const string Name = "PhysicsDemo";
-
     private static float Height(float x, float z) => 0.12f * MathF.Max(0f, -z - 4f) + 0.4f * MathF.Sin(x * 0.3f) * MathF.Cos(z * 0.25f);
 
     /// <summary>Keeps the figure's limbs on the bars and pegs of its seat.</summary>

@@ -9,8 +9,6 @@ namespace Backroads.Game;
 /// </summary>
 public static class ShowcaseScene
 {
-    public const string Name = "Showcase";
-
     public static void Build(Engine engine)
     {
         var g = engine.Graphics;

@@ -11,8 +11,6 @@ namespace Backroads.Game;
 /// </summary>
 public static class ShowcaseUi
 {
-    public const string SceneName = "UiShowcase";
-
     public static void BuildScene(Engine engine) => Build(engine);
 
     public static void Build(Engine engine)

@@ -12,9 +12,6 @@ namespace Backroads.Game;
 /// </summary>
 public static class TestTrackScene
 {
-    public const string Name = "TestTrack";
-    public const string DemoName = "TestTrackDemo";
-
     public const float HillStart = -10f, HillEnd = -70f, HillHeight = 9f;
     public const float MudStart = -90f, MudEnd = -120f, MudDepth = 1.2f;
     public const float SnowStart = -135f, SnowEnd = -220f;

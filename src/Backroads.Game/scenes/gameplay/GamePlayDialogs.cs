@@ -12,7 +12,6 @@ namespace Backroads.Game.Scenes;
 public sealed record GamePlayDialogs(SceneObject Pause, SceneObject LevelComplete, SceneObject FinalLevel, SceneObject LevelFailed,
     SceneObject Settings, SceneObject Loading, SceneObject Fading, Text TotalCoins, Text EarnedCoins, Toggle MusicToggle)
 {
-    public const string FadeState = "Fade";
     private static readonly Vector2 ButtonSize = new(320, 64);
 
     public static GamePlayDialogs Build(Engine engine, SceneObject canvas, gameManager gm)
@@ -132,9 +131,9 @@ public sealed record GamePlayDialogs(SceneObject Pause, SceneObject LevelComplet
         var f = UiKit.Group(canvas, "Fading");
         f.AddComponent<Image>(i => { i.Color = new Color(0, 0, 0, 0); i.RaycastTarget = false; });
         var anim = f.AddComponent<Animator>();
-        anim.AddBool(gameManager.FadeParameter);
-        var idle = anim.AddState("Idle", 1f, loop: true);
-        var fade = anim.AddState(FadeState, 2f);
+        anim.AddBool(StateNames.IsFade);
+        var idle = anim.AddState(StateNames.Idle, 1f, loop: true);
+        var fade = anim.AddState(StateNames.Fade, 2f);
         fade.Animate((a, t) =>
         {
             // up to black over the first half, back over the second
@@ -142,7 +141,7 @@ public sealed record GamePlayDialogs(SceneObject Pause, SceneObject LevelComplet
             if (a.GetComponent<Image>() is { } img) img.Color = new Color(0, 0, 0, alpha);
         });
         idle.Animate((a, _) => { if (a.GetComponent<Image>() is { } img) img.Color = new Color(0, 0, 0, 0); });
-        idle.AddTransition(fade).When(gameManager.FadeParameter, true);
+        idle.AddTransition(fade).When(StateNames.IsFade, true);
         fade.AddTransition(idle).AfterExitTime(1f);
         fade.AddBehaviour<stateMachineBehavior>();
         anim.Controller.Root.DefaultState = idle;

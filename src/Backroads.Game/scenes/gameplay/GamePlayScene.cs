@@ -12,8 +12,6 @@ namespace Backroads.Game.Scenes;
 /// </summary>
 public static class GamePlayScene
 {
-    public const string Name = "GamePlay";
-
     public static void Build(Engine engine)
     {
         var catalogue = LevelCatalogue.BuiltIn;

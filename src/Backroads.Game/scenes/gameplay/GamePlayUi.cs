@@ -13,8 +13,6 @@ namespace Backroads.Game.Scenes;
 public sealed record GamePlayUi(SceneObject Hud, SceneObject TimeUi, Text Time, SceneObject TimeAlarm, SceneObject VehicleHud,
     Text Objective, GamePlayDialogs Dialogs)
 {
-    public const string TimerState = "Timer Txt Anim";
-
     public static GamePlayUi Build(Engine engine, gameManager gm)
     {
         var canvas = UiKit.Canvas(engine, "GameUi", 10);
@@ -41,14 +39,14 @@ public sealed record GamePlayUi(SceneObject Hud, SceneObject TimeUi, Text Time, 
         clock.AddComponent<Image>(i => { i.Color = UiKit.Accent; i.RingThickness = 4f; i.Fill = ImageFill.Radial; i.FillAmount = 1f; i.RaycastTarget = false; });
         var time = UiKit.Label(timeUi, "gamePlayTime", "00:00:00", UiKit.Centre, new Vector2(20, 0), new Vector2(176, 56), 36f, FontStyle.Bold);
         var anim = time.SceneObject.AddComponent<Animator>();
-        var idle = anim.AddState("Idle", 1f, loop: true);
-        anim.AddState(TimerState, 0.5f, loop: true).AddScalePulse(1f, 1.18f);
+        var idle = anim.AddState(StateNames.Idle, 1f, loop: true);
+        anim.AddState(StateNames.TimerAlarm, 0.5f, loop: true).AddScalePulse(1f, 1.18f);
         anim.Controller.Root.DefaultState = idle;
 
         var alarm = UiKit.Panel(canvas, "timeAlarm", UiKit.TopCentre, new Vector2(190, -26), new Vector2(140, 48), Color.FromHex("#D8282ADD"), 14f).SceneObject;
         UiKit.Label(alarm, "Text", "HURRY!", UiKit.Centre, Vector2.Zero, new Vector2(130, 44), 26f, FontStyle.Bold);
         var blink = alarm.AddComponent<Animator>();
-        var pulse = blink.AddState("Blink", 0.6f, loop: true).AddScalePulse(0.94f, 1.08f);
+        var pulse = blink.AddState(StateNames.Blink, 0.6f, loop: true).AddScalePulse(0.94f, 1.08f);
         blink.Controller.Root.DefaultState = pulse;
         alarm.SetActive(false);
 

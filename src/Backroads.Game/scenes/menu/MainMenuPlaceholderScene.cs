@@ -11,8 +11,6 @@ namespace Backroads.Game.Scenes;
 /// </summary>
 public static class MainMenuPlaceholderScene
 {
-    public const string Name = "MainMenu";
-
     public static void Build(Engine engine)
     {
         engine.Clock.TimeScale = 1f;
@@ -48,6 +46,6 @@ public static class MainMenuPlaceholderScene
     private static void Play(Engine engine, int number)
     {
         LevelProgress.Choose(engine.Store, number);
-        engine.Scenes.Load(GamePlayScene.Name);
+        engine.Scenes.Load(SceneNames.GamePlay);
     }
 }

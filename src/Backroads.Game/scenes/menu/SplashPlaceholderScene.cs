@@ -14,6 +14,6 @@ public static class SplashPlaceholderScene
         var canvas = UiKit.Canvas(engine, "Splash", 0);
         UiKit.Label(canvas, "Title", "BACKROADS", UiKit.Centre, new Vector2(0, 30), new Vector2(800, 100), 72f, FontStyle.Bold, colour: UiKit.Accent);
         UiKit.Label(canvas, "Loading", "LOADING\nPLEASE WAIT...", UiKit.Centre, new Vector2(0, -70), new Vector2(600, 80), UiKit.BodySize, colour: UiKit.MutedText);
-        canvas.AddComponent<LoadAfter>(l => { l.Scene = MainMenuPlaceholderScene.Name; l.Delay = SceneTime; });
+        canvas.AddComponent<LoadAfter>(l => { l.Scene = SceneNames.MainMenu; l.Delay = SceneTime; });
     }
 }
