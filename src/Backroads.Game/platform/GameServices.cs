@@ -1,0 +1,24 @@
+using System.Runtime.CompilerServices;
+using Backroads.Core;
+using Backroads.Platform;
+
+namespace Backroads.Game;
+
+/// <summary>
+/// The ad networks, consent service, analytics and remote configuration one engine's game talks
+/// to. The executable installs them before the first scene; an engine with nothing installed gets
+/// <see cref="PlatformServices.None"/>, so the game runs as on a device without them.
+/// </summary>
+public static class GameServices
+{
+    private static readonly ConditionalWeakTable<Engine, PlatformServices> PerEngine = new();
+
+    public static PlatformServices For(Engine engine) =>
+        PerEngine.TryGetValue(engine, out var services) ? services : PlatformServices.None;
+
+    public static void Install(Engine engine, PlatformServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        PerEngine.AddOrUpdate(engine, services);
+    }
+}
