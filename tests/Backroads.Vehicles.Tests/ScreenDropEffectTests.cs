@@ -57,6 +57,30 @@ public class ScreenDropEffectTests
         Assert.True(drops > 0);
     }
 
+    [Fact]
+    public void Drops_are_drawn_on_the_screen_only_while_on_the_lens_and_shown()
+    {
+        using var engine = new Engine();
+        var drawn = OverlayRecorder.Record(engine);
+        var fx = engine.CreateObject("MudFx").AddComponent<ScreenDropEffect>();
+        fx.Play();
+        engine.Run(12);
+        Assert.Contains(drawn, c => c.Shape == OverlayShape.Circle);
+
+        fx.Enabled = false;
+        drawn.Clear();
+        engine.Run(2);
+        Assert.Empty(drawn);
+        Assert.True(fx.ActiveDrops > 0);
+
+        fx.Enabled = true;
+        engine.RunFor(4f);
+        drawn.Clear();
+        engine.Run(2);
+        Assert.Equal(0, fx.ActiveDrops);
+        Assert.Empty(drawn);
+    }
+
     private sealed class PlaysEveryStep : Component
     {
         public ScreenDropEffect? Effect;

@@ -130,6 +130,33 @@ public class VehicleHudTests
         Assert.True(rig.Car.Vehicle.Wheels[0].SteerAngle < -0.1f);
     }
 
+    [Theory]
+    [InlineData(MobileControlMode.TouchButtons)]
+    [InlineData(MobileControlMode.Tilt)]
+    [InlineData(MobileControlMode.SteeringWheel)]
+    public void Every_control_is_drawn_where_it_answers_and_a_held_pedal_shows_it(MobileControlMode mode)
+    {
+        using var rig = new Rig(mode);
+        var drawn = OverlayRecorder.Record(rig.Engine);
+        var layout = rig.Layout;
+        rig.Press(layout.Gas.Centre);
+        rig.Car.Run(1f);
+        drawn.Clear();
+        rig.Car.Run(0.02f);
+
+        Vector2[] controls = mode switch
+        {
+            MobileControlMode.TouchButtons => [layout.Left.Centre, layout.Right.Centre],
+            MobileControlMode.Tilt => [layout.TiltBar.Centre],
+            _ => [layout.WheelCentre],
+        };
+        foreach (var p in controls.Append(layout.Gas.Centre).Append(layout.Brake.Centre))
+            Assert.Contains(drawn, c => c.Shape != OverlayShape.Text && c.Bounds.Contains(p));
+        var frames = drawn.Where(c => c.Shape == OverlayShape.RoundedFrame).Select(c => c.Bounds);
+        Assert.Equal([new UiRect(layout.Gas.X, layout.Gas.Y, layout.Gas.Width, layout.Gas.Height)], frames);
+        Assert.Contains(drawn, c => c.Text == ((int)MathF.Round(rig.Car.Vehicle.Speed)).ToString() && c.Bounds.Contains(layout.SpeedoCentre));
+    }
+
     [Fact]
     public void Hiding_the_controls_lets_go_of_everything_they_held()
     {
@@ -137,9 +164,11 @@ public class VehicleHudTests
         rig.Press(rig.Layout.Gas.Centre);
         rig.Car.Run(1f);
         Assert.True(rig.Screen.Gas);
+        var drawn = OverlayRecorder.Record(rig.Engine);
         rig.HudObject.SetActive(false);
         rig.Car.Run(0.1f);
         Assert.False(rig.Screen.Gas);
+        Assert.Empty(drawn);
         float speed = rig.Car.Vehicle.Speed;
         rig.Car.Run(2f);
         Assert.True(rig.Car.Vehicle.Speed < speed);

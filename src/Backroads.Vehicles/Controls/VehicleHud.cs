@@ -1,7 +1,5 @@
 using System.Numerics;
 using Backroads.Core;
-using Raylib_cs;
-using RColor = Raylib_cs.Color;
 
 namespace Backroads.Vehicles;
 
@@ -160,16 +158,20 @@ public sealed class VehicleHud : Component, IRenderLayer, ICloneHook
     // ---- drawing --------------------------------------------------------------------------------
 
     private static readonly float[] SpokeAngles = [MathF.PI, -MathF.PI * 0.5f, 0f];
-    private static readonly RColor Panel = new(18, 23, 31, 200);
-    private static readonly RColor PanelPressed = new(60, 70, 85, 230);
-    private static readonly RColor Accent = new(255, 158, 28, 255);
-    private static readonly RColor Danger = new(230, 72, 64, 255);
-    private static readonly RColor TextLight = new(245, 247, 250, 255);
-    private static readonly RColor Muted = new(178, 189, 204, 255);
-    private static readonly RColor Track = new(255, 255, 255, 45);
+    private static readonly Color Panel = Color.FromBytes(18, 23, 31, 200);
+    private static readonly Color PanelPressed = Color.FromBytes(60, 70, 85, 230);
+    private static readonly Color WheelFace = Color.FromBytes(18, 23, 31, 110);
+    private static readonly Color Accent = Color.FromBytes(255, 158, 28);
+    private static readonly Color Danger = Color.FromBytes(230, 72, 64);
+    private static readonly Color TextLight = Color.FromBytes(245, 247, 250);
+    private static readonly Color TextOnAccent = Color.FromBytes(26, 18, 5);
+    private static readonly Color Muted = Color.FromBytes(178, 189, 204);
+    private static readonly Color Track = Color.FromBytes(255, 255, 255, 45);
+    private const float IdlePedalAlpha = 170f / 255f;
 
     public void Draw(Engine engine)
     {
+        var overlay = engine.Graphics.Overlay;
         var layout = new HudLayout(engine.Screen.Width, engine.Screen.Height);
         var screen = Package.ScreenControls;
         float s = layout.Scale;
@@ -177,89 +179,83 @@ public sealed class VehicleHud : Component, IRenderLayer, ICloneHook
 
         if (mode == MobileControlMode.TouchButtons)
         {
-            DrawButton(layout.Left, _left, s);
-            DrawArrow(layout.Left, -1f, s);
-            DrawButton(layout.Right, _right, s);
-            DrawArrow(layout.Right, 1f, s);
+            DrawButton(overlay, layout.Left, _left, s);
+            DrawArrow(overlay, layout.Left, -1f, s);
+            DrawButton(overlay, layout.Right, _right, s);
+            DrawArrow(overlay, layout.Right, 1f, s);
         }
-        else if (mode == MobileControlMode.Tilt) DrawTilt(layout, s);
-        else DrawWheel(layout, s);
+        else if (mode == MobileControlMode.Tilt) DrawTilt(overlay, layout, s);
+        else DrawWheel(overlay, layout, s);
 
-        DrawButton(layout.Brake, screen.Brake, s, Danger);
-        DrawLabel("BRAKE", layout.Brake.Centre, 22f * s, TextLight);
-        DrawButton(layout.Gas, screen.Gas, s, Accent);
-        DrawLabel("GAS", layout.Gas.Centre, 26f * s, new RColor(26, 18, 5, 255));
-        DrawSpeedometer(layout, s);
+        DrawButton(overlay, layout.Brake, screen.Brake, s, Danger);
+        DrawLabel(overlay, "BRAKE", layout.Brake.Centre, 22f * s, TextLight);
+        DrawButton(overlay, layout.Gas, screen.Gas, s, Accent);
+        DrawLabel(overlay, "GAS", layout.Gas.Centre, 26f * s, TextOnAccent);
+        DrawSpeedometer(overlay, layout, s);
     }
 
-    private void DrawSpeedometer(HudLayout layout, float s)
+    private void DrawSpeedometer(ScreenOverlay overlay, HudLayout layout, float s)
     {
         var c = layout.SpeedoCentre;
         float r = layout.SpeedoRadius;
-        Raylib.DrawCircleV(c, r, Panel);
+        overlay.Circle(c, r, Panel);
         float top = _vehicle is null ? 120f : MathF.Ceiling(_vehicle.Kind.TopSpeedKmh * 1.1f / 20f) * 20f;
         float share = Math.Clamp(_shownSpeed / top, 0f, 1f);
-        Raylib.DrawRing(c, r - 12f * s, r - 4f * s, 135f, 405f, 48, Track);
-        if (share > 0f) Raylib.DrawRing(c, r - 12f * s, r - 4f * s, 135f, 135f + 270f * share, 48, Accent);
-        DrawLabel(_speedText, c - new Vector2(0f, 10f * s), 40f * s, TextLight);
-        DrawLabel("km/h", c + new Vector2(0f, 20f * s), 16f * s, Muted);
+        overlay.Ring(c, r - 12f * s, r - 4f * s, 135f, 405f, Track);
+        if (share > 0f) overlay.Ring(c, r - 12f * s, r - 4f * s, 135f, 135f + 270f * share, Accent);
+        DrawLabel(overlay, _speedText, c - new Vector2(0f, 10f * s), 40f * s, TextLight);
+        DrawLabel(overlay, "km/h", c + new Vector2(0f, 20f * s), 16f * s, Muted);
         var gear = new Vector2(c.X, c.Y + r - 20f * s);
-        Raylib.DrawCircleV(gear, 16f * s, PanelPressed);
-        DrawLabel(GearText, gear, 20f * s, Accent);
+        overlay.Circle(gear, 16f * s, PanelPressed);
+        DrawLabel(overlay, GearText, gear, 20f * s, Accent);
     }
 
-    private void DrawTilt(HudLayout layout, float s)
+    private void DrawTilt(ScreenOverlay overlay, HudLayout layout, float s)
     {
         var bar = layout.TiltBar;
-        Raylib.DrawRectangleRounded(new Rectangle(bar.X, bar.Y, bar.Width, bar.Height), 0.5f, 8, Panel);
+        overlay.RoundedRect(bar.X, bar.Y, bar.Width, bar.Height, bar.Height * 0.25f, Panel);
         float x = bar.X + bar.Width * (0.5f + 0.5f * _tilt);
-        Raylib.DrawCircleV(new Vector2(x, bar.Y + bar.Height * 0.5f), bar.Height * 0.42f, Accent);
-        DrawLabel("TILT   Q / E", new Vector2(bar.Centre.X, bar.Y - 18f * s), 18f * s, Muted);
+        overlay.Circle(new Vector2(x, bar.Y + bar.Height * 0.5f), bar.Height * 0.42f, Accent);
+        DrawLabel(overlay, "TILT   Q / E", new Vector2(bar.Centre.X, bar.Y - 18f * s), 18f * s, Muted);
     }
 
-    private void DrawWheel(HudLayout layout, float s)
+    private void DrawWheel(ScreenOverlay overlay, HudLayout layout, float s)
     {
         var c = layout.WheelCentre;
         float r = layout.WheelRadius;
-        Raylib.DrawCircleV(c, r, new RColor(18, 23, 31, 110));
-        Raylib.DrawRing(c, r * 0.78f, r, 0f, 360f, 48, _wheel.Held ? PanelPressed : Panel);
+        overlay.Circle(c, r, WheelFace);
+        overlay.Ring(c, r * 0.78f, r, 0f, 360f, _wheel.Held ? PanelPressed : Panel);
         float turn = _wheel.Turn;
         for (int i = 0; i < 3; i++)
         {
             // Spokes to the left, the top and the right of the hub.
             float a = turn + SpokeAngles[i];
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            Raylib.DrawLineEx(c, c + dir * r * 0.8f, 14f * s, Panel);
+            overlay.Line(c, c + dir * r * 0.8f, 14f * s, Panel);
         }
         var mark = c + new Vector2(MathF.Cos(turn - MathF.PI * 0.5f), MathF.Sin(turn - MathF.PI * 0.5f)) * r * 0.89f;
-        Raylib.DrawCircleV(mark, 9f * s, Accent);
-        Raylib.DrawCircleV(c, r * 0.22f, PanelPressed);
+        overlay.Circle(mark, 9f * s, Accent);
+        overlay.Circle(c, r * 0.22f, PanelPressed);
     }
 
-    private static void DrawButton(HudRect r, bool pressed, float s, RColor? tint = null)
+    private static void DrawButton(ScreenOverlay overlay, HudRect r, bool pressed, float s, Color? tint = null)
     {
-        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
-        var fill = tint is { } t ? (pressed ? t : new RColor(t.R, t.G, t.B, (byte)170)) : pressed ? PanelPressed : Panel;
-        Raylib.DrawRectangleRounded(rect, 0.25f, 8, fill);
-        if (pressed) Raylib.DrawRectangleRoundedLinesEx(rect, 0.25f, 8, 3f * s, TextLight);
+        var fill = tint is { } t ? (pressed ? t : t.WithAlpha(IdlePedalAlpha)) : pressed ? PanelPressed : Panel;
+        float radius = MathF.Min(r.Width, r.Height) * 0.125f;
+        overlay.RoundedRect(r.X, r.Y, r.Width, r.Height, radius, fill);
+        if (pressed) overlay.RoundedFrame(r.X, r.Y, r.Width, r.Height, radius, 3f * s, TextLight);
     }
 
-    private static void DrawArrow(HudRect r, float direction, float s)
+    private static void DrawArrow(ScreenOverlay overlay, HudRect r, float direction, float s)
     {
         var c = r.Centre;
         float w = 26f * s, h = 34f * s;
-        var tip = new Vector2(c.X + direction * w, c.Y);
-        var a = new Vector2(c.X - direction * w, c.Y - h);
-        var b = new Vector2(c.X - direction * w, c.Y + h);
-        // Raylib wants the corners counter-clockwise on screen.
-        if (direction > 0f) Raylib.DrawTriangle(tip, a, b, TextLight);
-        else Raylib.DrawTriangle(tip, b, a, TextLight);
+        overlay.Triangle(new Vector2(c.X + direction * w, c.Y), new Vector2(c.X - direction * w, c.Y - h), new Vector2(c.X - direction * w, c.Y + h), TextLight);
     }
 
-    private void DrawLabel(string text, Vector2 centre, float size, RColor color)
+    private static void DrawLabel(ScreenOverlay overlay, string text, Vector2 centre, float size, Color color)
     {
-        // In the UI's typeface, so the gauges read like the rest of the screen.
         var box = new UiRect(centre.X - size * 4f, centre.Y - size, size * 8f, size * 2f);
-        Engine.Ui.DrawString(text, box, size, Backroads.Core.Color.FromBytes(color.R, color.G, color.B, color.A), TextAnchor.MiddleCenter, FontStyle.Bold);
+        overlay.Text(text, box, size, color, TextAnchor.MiddleCenter, FontStyle.Bold);
     }
 }

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Backroads.Core;
-using Raylib_cs;
-using RColor = Raylib_cs.Color;
 
 namespace Backroads.Vehicles;
 
@@ -101,9 +99,16 @@ public sealed class ScreenDropEffect : Component, IRenderLayer, ICloneHook
         ActiveDrops++;
     }
 
+    private static readonly Color MudBody = Color.FromBytes(92, 60, 30, 200);
+    private static readonly Color MudTrail = Color.FromBytes(80, 52, 26, 120);
+    private static readonly Color RainBody = Color.FromBytes(200, 220, 235, 90);
+    private static readonly Color RainTrail = Color.FromBytes(210, 225, 240, 50);
+    private static readonly Color RainGlint = Color.FromBytes(255, 255, 255, 120);
+
     public void Draw(Engine engine)
     {
         if (ActiveDrops == 0) return;
+        var overlay = engine.Graphics.Overlay;
         float w = engine.Screen.Width, h = engine.Screen.Height;
         bool mud = Kind == Look.Mud;
         for (int i = 0; i < _drops.Length; i++)
@@ -114,11 +119,11 @@ public sealed class ScreenDropEffect : Component, IRenderLayer, ICloneHook
             float alpha = MathF.Min(1f, fade * 2.5f);
             var centre = new Vector2(d.Position.X * w, d.Position.Y * h);
             float radius = d.Radius * h;
-            var body = mud ? new RColor((byte)92, (byte)60, (byte)30, (byte)(200 * alpha)) : new RColor((byte)200, (byte)220, (byte)235, (byte)(90 * alpha));
-            var trail = mud ? new RColor((byte)80, (byte)52, (byte)26, (byte)(120 * alpha)) : new RColor((byte)210, (byte)225, (byte)240, (byte)(50 * alpha));
+            var body = Faded(mud ? MudBody : RainBody, alpha);
+            var trail = Faded(mud ? MudTrail : RainTrail, alpha);
             float run = MathF.Max(0f, d.Age - 0.4f) * d.Speed * h * 0.6f;
-            if (run > 1f) Raylib.DrawRectangleV(new Vector2(centre.X - radius * 0.35f, centre.Y - run), new Vector2(radius * 0.7f, run), trail);
-            Raylib.DrawCircleV(centre, radius, body);
+            if (run > 1f) overlay.Rect(centre.X - radius * 0.35f, centre.Y - run, radius * 0.7f, run, trail);
+            overlay.Circle(centre, radius, body);
             if (mud)
             {
                 // Spatters round the blob make it a splat rather than a disc.
@@ -126,11 +131,13 @@ public sealed class ScreenDropEffect : Component, IRenderLayer, ICloneHook
                 {
                     float a = d.Spin + k * 1.7f;
                     float reach = radius * (0.85f + 0.25f * (k & 1));
-                    Raylib.DrawCircleV(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * reach, radius * (0.42f - 0.07f * k), body);
+                    overlay.Circle(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * reach, radius * (0.42f - 0.07f * k), body);
                 }
-                Raylib.DrawCircleV(centre + new Vector2(-radius * 0.25f, -radius * 0.25f), radius * 0.45f, trail);
+                overlay.Circle(centre + new Vector2(-radius * 0.25f, -radius * 0.25f), radius * 0.45f, trail);
             }
-            else Raylib.DrawCircleV(centre - new Vector2(radius * 0.35f, radius * 0.35f), radius * 0.3f, new RColor((byte)255, (byte)255, (byte)255, (byte)(120 * alpha)));
+            else overlay.Circle(centre - new Vector2(radius * 0.35f, radius * 0.35f), radius * 0.3f, Faded(RainGlint, alpha));
         }
     }
+
+    private static Color Faded(Color color, float alpha) => color.WithAlpha(color.A * alpha);
 }
