@@ -50,19 +50,48 @@ public class DrivingTests
     }
 
     [Fact]
-    public void Braking_brings_it_to_rest_and_it_stays_there()
+    public void Braking_stops_it_as_fast_as_the_tyres_allow_and_it_stays_there()
     {
-        using var rig = new TestRig(VehicleKinds.Pickup, HeightfieldGround.Flat());
+        var kind = VehicleKinds.Pickup;
+        using var rig = new TestRig(kind, HeightfieldGround.Flat());
         rig.Keys.Press(Key.W);
         Assert.NotNull(rig.RunUntil(() => rig.Vehicle.Speed >= 60f, 20f));
+        float from = rig.Vehicle.ForwardSpeed;
         rig.Keys.Release(Key.W);
         rig.Keys.Press(Key.S);
         var stopped = rig.RunUntil(() => rig.Vehicle.ForwardSpeed <= 0.2f, 10f);
         Assert.NotNull(stopped);
-        Assert.True(stopped < 3.5f, $"took {stopped} s to stop from 60 km/h");
+        // The brakes outpull the tyres, so the road's grip sets the stop (about 2.0 s from 60 km/h);
+        // weaker brakes let it run on past 2.2 s, and no stop beats friction times gravity.
+        float gripStop = from / (kind.Grip * 9.81f);
+        Assert.InRange(stopped.Value, gripStop, 2.2f);
         rig.Keys.Release(Key.S);
         rig.Run(2f);
         Assert.True(rig.Vehicle.Speed < 0.5f);
+    }
+
+    [Theory]
+    [InlineData(Key.W, Key.S)]
+    [InlineData(Key.S, Key.W)]
+    public void The_opposite_pedal_brakes_to_a_stop_before_it_drives_the_other_way(Key first, Key opposite)
+    {
+        float way = first == Key.W ? 1f : -1f;
+        using var rig = new TestRig(VehicleKinds.Jeep, HeightfieldGround.Flat());
+        rig.Keys.Press(first);
+        Assert.NotNull(rig.RunUntil(() => rig.Vehicle.ForwardSpeed * way > 4f, 10f));
+        rig.Keys.Release(first);
+        rig.Keys.Press(opposite);
+        bool reversing = way < 0f;
+        for (int i = 0; i < 250 && rig.Vehicle.ForwardSpeed * way > 1f; i++)
+        {
+            rig.Engine.Step(0.02f);
+            Assert.Equal(0f, rig.Vehicle.Throttle);
+            Assert.Equal(reversing, rig.Vehicle.Reversing);
+        }
+        Assert.True(rig.Vehicle.ForwardSpeed * way <= 1f, "did not brake");
+        Assert.NotNull(rig.RunUntil(() => rig.Vehicle.ForwardSpeed * way < -2f, 10f));
+        Assert.Equal(!reversing, rig.Vehicle.Reversing);
+        Assert.True(rig.Vehicle.Throttle > 0f);
     }
 
     [Fact]

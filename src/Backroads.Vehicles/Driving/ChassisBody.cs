@@ -8,7 +8,9 @@ namespace Backroads.Vehicles;
 /// </summary>
 public sealed class ChassisBody
 {
-    public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
+    /// <summary>m/s², what a vehicle's weight is reckoned with.</summary>
+    public const float StandardGravity = 9.81f;
+    public static readonly Vector3 Gravity = new(0f, -StandardGravity, 0f);
 
     private Vector3 _force, _torque;
     private Vector3 _inverseInertia;

@@ -15,14 +15,54 @@ namespace Backroads.Vehicles;
 public sealed class VehicleController : Component, ICloneHook
 {
     public static readonly string[] WheelNames = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
+    private const float MsToKmh = 3.6f;
+
+    // Steering.
+    /// <summary>Steering turns in and out at this many radians a second.</summary>
+    private const float SteerRate = 2.5f;
+    /// <summary>Share of the top speed from which the steering is at its narrowest.</summary>
+    private const float SteerNarrowestAt = 0.7f;
+
+    // Suspension.
+    /// <summary>Least cosine between the ground's normal and the body's up for a wheel to stand on it; steeper faces are for the hull.</summary>
+    private const float WheelStandsAbove = 0.2f;
+
+    // Drivetrain.
+    /// <summary>A driven wheel in the air spins at this many radians a second at full throttle.</summary>
+    private const float FreeSpinRate = 20f;
+
+    // Tyres.
+    /// <summary>Sideways slip (m/s) from which a tyre takes out all of the slip in one step.</summary>
     private const float TyreSlipSpeed = 0.6f;
-    private const float BodyFriction = 0.5f;
+    /// <summary>Below the slip speed the tyre takes out no less than this share, so a parked vehicle stays put without jitter.</summary>
+    private const float SlipSoftest = 0.35f;
+    /// <summary>Each wheel's full brake, as a multiple of its share of the vehicle's weight.</summary>
+    private const float BrakeStrength = 1.6f;
+    /// <summary>Share of its grip a rear tyre keeps with the handbrake on, so the tail swings out.</summary>
+    private const float HandbrakeGrip = 0.55f;
+    /// <summary>Drag of a stopped engine, as a share of the wheel's load.</summary>
+    private const float EngineOffDrag = 0.05f;
+    /// <summary>Tyre forces act this share of the way from the contact up to the centre of mass.</summary>
+    private const float TyreForceHeight = 0.6f;
+
+    // Chassis.
+    /// <summary>The chassis resists turning more than a plain box of its size (engine, axles, cargo).</summary>
+    private const float ChassisInertiaScale = 1.4f;
+    /// <summary>Share of the spin lost each second, so a bounce or a jump does not keep it turning.</summary>
+    private const float AngularDamping = 0.2f;
+
+    // Reset.
+    /// <summary>Where a reset looks for the ground: from this far above the vehicle, this far down.</summary>
+    private const float ResetProbeHeight = 50f, ResetProbeLength = 200f;
+    /// <summary>A reset vehicle starts this far above standing height and drops onto its wheels.</summary>
+    private const float ResetLift = 0.5f;
 
     private VehicleKind _kind = VehicleKinds.Pickup;
     private ChassisBody _body = null!;
     private Drivetrain _drivetrain = null!;
     private Wheel[] _wheels = [];
     private Vector3[] _hullPoints = [];
+    private Vector3 _hullSize;
     private Vector3 _centerOfMass;
     private int _writtenVersion = -1;
     private bool _reverse;
@@ -33,10 +73,7 @@ public sealed class VehicleController : Component, ICloneHook
     private Quaternion _previousRotation = Quaternion.Identity;
     private PhysicsGround? _ownGround;
     private Rigidbody? _rigidbody;
-    private HullContact[] _contacts = new HullContact[48];
-    private int _contactCount;
-    private float _deepest;
-    private Vector3 _push;
+    private HullContacts _hull = new();
 
     /// <summary>The authored vehicle; set it when the vehicle is built.</summary>
     public VehicleKind Kind
@@ -57,7 +94,7 @@ public sealed class VehicleController : Component, ICloneHook
     public bool EngineOn { get; private set; } = true;
 
     /// <summary>Current speed in km/h: the chassis's velocity magnitude × 3.6.</summary>
-    public float Speed => IsReady ? _body.Velocity.Length() * 3.6f : 0f;
+    public float Speed => IsReady ? _body.Velocity.Length() * MsToKmh : 0f;
     /// <summary>Speed along the vehicle's nose in m/s (negative when reversing).</summary>
     public float ForwardSpeed => IsReady ? Vector3.Dot(_body.Velocity, _body.Forward) : 0f;
     public Vector3 Velocity => IsReady ? _body.Velocity : Vector3.Zero;
@@ -102,7 +139,7 @@ public sealed class VehicleController : Component, ICloneHook
         _built = false;
         _ownGround = null;
         _rigidbody = null;
-        _contacts = new HullContact[48];
+        _hull = new HullContacts();
     }
 
     public void StartEngine() => EngineOn = true;
@@ -124,23 +161,13 @@ public sealed class VehicleController : Component, ICloneHook
         float yaw = MathF.Atan2(-forward.X, -forward.Z);
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
 
-        var origin = _body.Position - Vector3.Transform(_centerOfMass, _body.Rotation);
+        var origin = BodyOrigin;
         float groundY = origin.Y;
         var ground = CurrentGround;
-        if (ground is not null && ground.Raycast(new Vector3(origin.X, origin.Y + 50f, origin.Z), -Vector3.UnitY, 200f, out var hit))
+        if (ground is not null && ground.Raycast(new Vector3(origin.X, origin.Y + ResetProbeHeight, origin.Z), -Vector3.UnitY, ResetProbeLength, out var hit))
             groundY = hit.Point.Y;
         float standHeight = MathF.Max(_kind.FrontWheelRadius, _kind.RearRadius) + _kind.SuspensionTravel - _kind.MountHeight;
-        origin = new Vector3(origin.X, groundY + standHeight + 0.5f, origin.Z);
-
-        _body.Rotation = rotation;
-        _body.Position = origin + Vector3.Transform(_centerOfMass, rotation);
-        _body.Velocity = Vector3.Zero;
-        _body.AngularVelocity = Vector3.Zero;
-        _body.ClearForces();
-        foreach (var w in _wheels) w.PreviousCompression = -1f;
-        _drivetrain.Reset();
-        _previousPosition = _body.Position;
-        _previousRotation = _body.Rotation;
+        PlaceAtRest(new Vector3(origin.X, groundY + standHeight + ResetLift, origin.Z), rotation);
         WriteTransform();
     }
 
@@ -155,7 +182,8 @@ public sealed class VehicleController : Component, ICloneHook
         }
     }
 
-
+    /// <summary>The vehicle's origin (centre of the chassis floor) where the chassis is now.</summary>
+    private Vector3 BodyOrigin => _body.Position - Vector3.Transform(_centerOfMass, _body.Rotation);
 
     protected override void OnCreated() => EnsureBuilt();
 
@@ -169,8 +197,8 @@ public sealed class VehicleController : Component, ICloneHook
     {
         if (_built) return;
         var k = _kind;
-        var bodyBox = new Vector3(k.BodySize.X, k.BodySize.Y + k.CabinSize.Y, k.BodySize.Z);
-        _body = new ChassisBody(k.Mass, bodyBox, inertiaScale: 1.4f);
+        _hullSize = new Vector3(k.BodySize.X, k.BodySize.Y + k.CabinSize.Y, k.BodySize.Z);
+        _body = new ChassisBody(k.Mass, _hullSize, ChassisInertiaScale);
         _drivetrain = new Drivetrain(k);
         _centerOfMass = new Vector3(0f, k.CenterOfMassHeight, 0f);
         float x = k.TrackWidth * 0.5f, z = k.WheelBase * 0.5f, y = k.MountHeight;
@@ -203,8 +231,15 @@ public sealed class VehicleController : Component, ICloneHook
     private void TakePoseFromTransform()
     {
         var t = Transform;
-        _body.Rotation = t.Rotation;
-        _body.Position = t.Position + Vector3.Transform(_centerOfMass, t.Rotation);
+        PlaceAtRest(t.Position, t.Rotation);
+        _writtenVersion = t.Version;
+    }
+
+    /// <summary>Stands the chassis still with its origin at <paramref name="origin"/>; springs and gearbox start afresh.</summary>
+    private void PlaceAtRest(Vector3 origin, Quaternion rotation)
+    {
+        _body.Rotation = rotation;
+        _body.Position = origin + Vector3.Transform(_centerOfMass, rotation);
         _body.Velocity = Vector3.Zero;
         _body.AngularVelocity = Vector3.Zero;
         _body.ClearForces();
@@ -212,7 +247,6 @@ public sealed class VehicleController : Component, ICloneHook
         _drivetrain.Reset();
         _previousPosition = _body.Position;
         _previousRotation = _body.Rotation;
-        _writtenVersion = t.Version;
     }
 
     protected override void OnPhysicsStep()
@@ -242,54 +276,75 @@ public sealed class VehicleController : Component, ICloneHook
         _writtenVersion = t.Version;
     }
 
+    /// <summary>Where the chassis stands at the start of a step; forces gathered during it do not move it.</summary>
+    private readonly struct Pose(Vector3 origin, Vector3 up, Vector3 forward)
+    {
+        /// <summary>The vehicle's origin (centre of the chassis floor) in the world.</summary>
+        public readonly Vector3 Origin = origin;
+        public readonly Vector3 Up = up;
+        public readonly Vector3 Forward = forward;
+    }
+
+    /// <summary>
+    /// One physics step: the pedals and steering are read, the springs find their loads, the engine
+    /// and gearbox turn the throttle into drive at the wheels, the tyres turn loads, drive and brakes
+    /// into forces on the chassis, and the chassis moves and is kept out of the ground.
+    /// </summary>
     private void Drive(float dt)
     {
-        var k = _kind;
         var body = _body;
         var ground = CurrentGround;
-        var up = body.Up;
         var forward = body.Forward;
         float forwardSpeed = Vector3.Dot(body.Velocity, forward);
         float speed = body.Velocity.Length();
+        var pose = new Pose(BodyOrigin, body.Up, forward);
 
-        // Gas while rolling backwards brakes first, and so does reverse while rolling forwards.
-        float throttle = 0f, brake = 0f;
-        if (_input.Drive > 0f)
-        {
-            if (forwardSpeed < -1f) brake = _input.Drive;
-            else { throttle = _input.Drive; _reverse = false; }
-        }
-        else if (_input.Drive < 0f)
-        {
-            if (forwardSpeed > 1f) brake = -_input.Drive;
-            else { throttle = -_input.Drive; _reverse = true; }
-        }
-        else if (forwardSpeed > 0.5f) _reverse = false;
-        if (!EngineOn) throttle = 0f;
-        Throttle = throttle;
-        bool hold = throttle == 0f && speed < 0.4f;
+        var pedals = Pedals.Read(_input.Drive, forwardSpeed, speed, EngineOn, ref _reverse);
+        Throttle = pedals.Throttle;
+        TurnSteering(forwardSpeed, dt);
+        var (grounded, drivenGrounded) = CompressSprings(ground, pose, dt);
+        ShareAntiRoll();
+        float drivePerWheel = RunDrivetrain(forwardSpeed, pedals.Throttle, drivenGrounded, dt);
+        ApplyWheelForces(pose, pedals, drivePerWheel, grounded, dt);
 
-        float speedShare = Math.Clamp(MathF.Abs(forwardSpeed) / (0.7f * k.TopSpeed), 0f, 1f);
+        body.AddForce(-_drivetrain.AeroDrag * speed * body.Velocity);
+        body.Integrate(dt);
+        body.AngularVelocity *= 1f - AngularDamping * dt;
+        if (ground is not null)
+            _hull.Resolve(body, BodyOrigin, _hullPoints, _wheels, _hullSize, ground, dt);
+    }
+
+    /// <summary>The front wheels turn toward the driver's steer at a steady rate, less far the faster it goes.</summary>
+    private void TurnSteering(float forwardSpeed, float dt)
+    {
+        var k = _kind;
+        float speedShare = Math.Clamp(MathF.Abs(forwardSpeed) / (SteerNarrowestAt * k.TopSpeed), 0f, 1f);
         float maxSteer = k.MaxSteerDegrees * MathF.PI / 180f * (1f - (1f - k.SteerAtSpeed) * speedShare);
         float target = _input.Steer * maxSteer;
-        float rate = 2.5f * dt;
+        float rate = SteerRate * dt;
         _steer += Math.Clamp(target - _steer, -rate, rate);
+        foreach (var w in _wheels) w.SteerAngle = w.Front ? _steer : 0f;
+    }
 
-        float driveForce = _drivetrain.Step(forwardSpeed, throttle, _reverse, EngineOn, dt);
-        int driven = 0, grounded = 0;
-
-        // Springs first: every wheel's compression feeds the anti-roll term before tyres use the loads.
+    /// <summary>
+    /// Casts each wheel down its travel and sets its compression and the load its spring and damper
+    /// carry. Returns how many wheels touch the ground, and how many of those are driven.
+    /// </summary>
+    private (int Grounded, int Driven) CompressSprings(IGroundProbe? ground, in Pose pose, float dt)
+    {
+        var k = _kind;
+        var body = _body;
         float travel = k.SuspensionTravel;
-        float weightShare = k.Mass * 9.81f / _wheels.Length;
+        // Stiff enough that standing still the vehicle's weight pushes each spring in by the sag.
+        float weightShare = k.Mass * ChassisBody.StandardGravity / _wheels.Length;
         float spring = weightShare / (k.SuspensionSag * travel);
         float damper = 2f * k.DampingRatio * MathF.Sqrt(spring * k.Mass / _wheels.Length);
-        var origin = body.Position - Vector3.Transform(_centerOfMass, body.Rotation);
-        for (int i = 0; i < _wheels.Length; i++)
+        int grounded = 0, driven = 0;
+        foreach (var w in _wheels)
         {
-            var w = _wheels[i];
-            var mount = origin + Vector3.Transform(w.Mount, body.Rotation);
+            var mount = pose.Origin + Vector3.Transform(w.Mount, body.Rotation);
             float reach = travel + w.Radius;
-            w.Grounded = ground is not null && ground.Raycast(mount, -up, reach, out w.Hit) && Vector3.Dot(w.Hit.Normal, up) > 0.2f;
+            w.Grounded = ground is not null && ground.Raycast(mount, -pose.Up, reach, out w.Hit) && Vector3.Dot(w.Hit.Normal, pose.Up) > WheelStandsAbove;
             if (!w.Grounded)
             {
                 w.Compression = 0f;
@@ -307,172 +362,118 @@ public sealed class VehicleController : Component, ICloneHook
             grounded++;
             if (w.Driven) driven++;
         }
+        return (grounded, driven);
+    }
+
+    /// <summary>
+    /// Moves load across each axle toward the more compressed side, which keeps the body level in a
+    /// turn. It needs every spring's compression, so it runs after all of them.
+    /// </summary>
+    private void ShareAntiRoll()
+    {
+        var k = _kind;
         for (int axle = 0; axle < _wheels.Length; axle += 2)
         {
             var l = _wheels[axle];
             var r = _wheels[axle + 1];
-            float roll = (l.Compression - r.Compression) * k.AntiRoll * k.Mass * 9.81f;
+            float roll = (l.Compression - r.Compression) * k.AntiRoll * k.Mass * ChassisBody.StandardGravity;
             if (l.Grounded) l.Load = MathF.Max(0f, l.Load + roll);
             if (r.Grounded) r.Load = MathF.Max(0f, r.Load - roll);
         }
-
-        for (int i = 0; i < _wheels.Length; i++)
-        {
-            var w = _wheels[i];
-            w.SteerAngle = w.Front ? _steer : 0f;
-            if (!w.Grounded)
-            {
-                if (w.Driven && throttle > 0f) w.SpinAngle += (_reverse ? -1f : 1f) * throttle * 20f * dt;
-                continue;
-            }
-            var hit = w.Hit;
-            var n = hit.Normal;
-            body.AddForceAt(up * w.Load, origin + Vector3.Transform(w.Mount, body.Rotation));
-
-            var wheelForward = w.Front ? Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, -_steer)) : forward;
-            var f = wheelForward - n * Vector3.Dot(wheelForward, n);
-            if (f.LengthSquared() < 1e-6f) continue;
-            f = Vector3.Normalize(f);
-            var side = Vector3.Cross(f, n);
-            var contact = hit.Point;
-            var v = body.VelocityAt(contact);
-            float vLong = Vector3.Dot(v, f);
-            float vLat = Vector3.Dot(v, side);
-            w.SlipSpeed = vLat;
-            w.SpinAngle += vLong / w.Radius * dt;
-
-            var surface = SurfaceGrip.For(w.Surface);
-            float mu = k.Grip * surface.Grip * (w.Surface == SurfaceKind.Snow ? k.SnowGrip : w.Surface == SurfaceKind.Mud ? k.MudGrip : 1f);
-            bool handbrake = _input.Handbrake && !w.Front;
-            float limit = mu * w.Load;
-
-            // Sideways: take out the slip, softly below a slip speed and at most what the tyre holds.
-            float share = 1f / MathF.Max(1, grounded);
-            float latMass = body.EffectiveMass(contact, side) * share;
-            float lat = -vLat * latMass / dt * Math.Clamp(MathF.Abs(vLat) / TyreSlipSpeed, 0.35f, 1f);
-            if (handbrake) limit *= 0.55f;
-
-            float longMass = body.EffectiveMass(contact, f) * share;
-            float stop = MathF.Abs(vLong) * longMass / dt;
-            float lon = 0f;
-            if (w.Driven && driven > 0) lon += driveForce / driven;
-            float brakeMax = 1.6f * k.Mass * 9.81f / _wheels.Length;
-            float resist = surface.DragAt(vLong) * w.Load + (hold || handbrake ? brakeMax : brake * brakeMax);
-            if (!EngineOn && throttle == 0f) resist += 0.05f * w.Load;
-            lon -= MathF.Sign(vLong) * MathF.Min(resist, stop);
-
-            float total = MathF.Sqrt(lon * lon + lat * lat);
-            if (total > limit && total > 0f)
-            {
-                float s = limit / total;
-                lon *= s;
-                lat *= s;
-            }
-            // Tyre forces act a little above the ground so hard cornering leans rather than flips.
-            var at = contact + up * (0.6f * Vector3.Dot(body.Position - contact, up));
-            body.AddForceAt(f * lon + side * lat, at);
-        }
-
-        body.AddForce(-_drivetrain.AeroDrag * speed * body.Velocity);
-        body.Integrate(dt);
-        body.AngularVelocity *= 1f - 0.2f * dt;
-        ResolveContacts(ground);
     }
 
     /// <summary>
-    /// Keeps the hull and fully compressed wheels out of the ground: each hull corner is tested
-    /// straight down (terrain under it) and along a ray from the centre of mass (walls, rocks and
-    /// banks it drove into).
+    /// Steps the engine and gearbox and shares their drive among the driven wheels on the ground, in
+    /// newtons each; a driven wheel in the air just spins up with the throttle.
     /// </summary>
-    private void ResolveContacts(IGroundProbe? ground)
+    private float RunDrivetrain(float forwardSpeed, float throttle, int drivenGrounded, float dt)
     {
-        if (ground is null) return;
+        float driveForce = _drivetrain.Step(forwardSpeed, throttle, _reverse, EngineOn, dt);
+        if (throttle > 0f)
+            foreach (var w in _wheels)
+                if (w.Driven && !w.Grounded) w.SpinAngle += (_reverse ? -1f : 1f) * throttle * FreeSpinRate * dt;
+        return drivenGrounded > 0 ? driveForce / drivenGrounded : 0f;
+    }
+
+    /// <summary>
+    /// Each grounded wheel pushes the chassis up with its spring's load and along the ground with its
+    /// tyre. Wheel by wheel, spring then tyre: the chassis sums its forces in that order.
+    /// </summary>
+    private void ApplyWheelForces(in Pose pose, in Pedals pedals, float drivePerWheel, int grounded, float dt)
+    {
         var body = _body;
-        var origin = body.Position - Vector3.Transform(_centerOfMass, body.Rotation);
-        _deepest = 0f;
-        _push = Vector3.Zero;
-        _contactCount = 0;
-        // Only look sideways when something solid is close enough to be driven into this step.
+        float share = 1f / MathF.Max(1, grounded);
+        float brakeMax = BrakeStrength * _kind.Mass * ChassisBody.StandardGravity / _wheels.Length;
+        foreach (var w in _wheels)
+        {
+            if (!w.Grounded) continue;
+            body.AddForceAt(pose.Up * w.Load, pose.Origin + Vector3.Transform(w.Mount, body.Rotation));
+            ApplyTyre(w, pose, pedals, w.Driven ? drivePerWheel : 0f, brakeMax, share, dt);
+        }
+    }
+
+    /// <summary>
+    /// The tyre's force in the ground's plane: sideways it takes out the slip, along the wheel it
+    /// drives, brakes and rolls against the surface, and together at most what the load and the
+    /// surface's grip hold.
+    /// </summary>
+    /// <param name="share">This tyre's share of the chassis's mass, split among the grounded wheels.</param>
+    private void ApplyTyre(Wheel w, in Pose pose, in Pedals pedals, float drive, float brakeMax, float share, float dt)
+    {
+        var body = _body;
+        var n = w.Hit.Normal;
+        var wheelForward = w.Front ? Vector3.Transform(pose.Forward, Quaternion.CreateFromAxisAngle(pose.Up, -_steer)) : pose.Forward;
+        var f = wheelForward - n * Vector3.Dot(wheelForward, n);
+        if (f.LengthSquared() < 1e-6f) return;
+        f = Vector3.Normalize(f);
+        var side = Vector3.Cross(f, n);
+        var contact = w.Hit.Point;
+        var v = body.VelocityAt(contact);
+        float vLong = Vector3.Dot(v, f);
+        float vLat = Vector3.Dot(v, side);
+        w.SlipSpeed = vLat;
+        w.SpinAngle += vLong / w.Radius * dt;
+
+        var surface = SurfaceGrip.For(w.Surface);
+        bool handbrake = _input.Handbrake && !w.Front;
+        float limit = TyreFriction(w.Surface, surface) * w.Load;
+        if (handbrake) limit *= HandbrakeGrip;
+
+        // Sideways: take out the slip, softly below a slip speed and at most what the tyre holds.
+        float latMass = body.EffectiveMass(contact, side) * share;
+        float lat = -vLat * latMass / dt * Math.Clamp(MathF.Abs(vLat) / TyreSlipSpeed, SlipSoftest, 1f);
+
+        // Along the wheel: drive, less whatever resists it, which can stop the wheel but not turn it back.
+        float longMass = body.EffectiveMass(contact, f) * share;
+        float stop = MathF.Abs(vLong) * longMass / dt;
+        float lon = drive;
+        float resist = surface.DragAt(vLong) * w.Load + (pedals.Hold || handbrake ? brakeMax : pedals.Brake * brakeMax);
+        if (!EngineOn) resist += EngineOffDrag * w.Load;
+        lon -= MathF.Sign(vLong) * MathF.Min(resist, stop);
+
+        float total = MathF.Sqrt(lon * lon + lat * lat);
+        if (total > limit && total > 0f)
+        {
+            float s = limit / total;
+            lon *= s;
+            lat *= s;
+        }
+        // Tyre forces act a little above the ground so hard cornering leans rather than flips.
+        var at = contact + pose.Up * (TyreForceHeight * Vector3.Dot(body.Position - contact, pose.Up));
+        body.AddForceAt(f * lon + side * lat, at);
+    }
+
+    /// <summary>The tyre's friction coefficient on a surface, with the vehicle's snow or mud treads.</summary>
+    private float TyreFriction(SurfaceKind kind, SurfaceGrip surface)
+    {
         var k = _kind;
-        var size = new Vector3(k.BodySize.X, k.BodySize.Y + k.CabinSize.Y, k.BodySize.Z);
-        var reachThisStep = new Vector3(body.Velocity.Length() * Engine.Clock.FixedStep + 0.5f);
-        var boxCentre = origin + Vector3.Transform(new Vector3(0f, size.Y * 0.5f, 0f), body.Rotation);
-        bool sideways = ground.ObstaclesNear(boxCentre, size * 0.5f + reachThisStep, body.Rotation);
-        for (int i = 0; i < _hullPoints.Length + _wheels.Length; i++)
-        {
-            bool hull = i < _hullPoints.Length;
-            Vector3 q;
-            if (hull) q = origin + Vector3.Transform(_hullPoints[i], body.Rotation);
-            else
-            {
-                // A wheel past its travel stands on its rim: a hard stop at the bottom of the tyre.
-                var w = _wheels[i - _hullPoints.Length];
-                var mount = origin + Vector3.Transform(w.Mount, body.Rotation);
-                q = mount - body.Up * (w.Radius + 0.02f);
-            }
-            if (ground.Raycast(new Vector3(q.X, q.Y + 1f, q.Z), -Vector3.UnitY, 3f, out var hit))
-            {
-                float depth = (hit.Point.Y - q.Y) * hit.Normal.Y;
-                if (depth > 0f && depth < 1f) AddContact(q, hit.Normal, depth, hull);
-            }
-            if (!hull || !sideways) continue;
-            var reach = q - body.Position;
-            float length = reach.Length();
-            if (length > 1e-3f && ground.Raycast(body.Position, reach / length, length, out var side))
-                AddContact(q, side.Normal, length - side.Distance, hull);
-        }
-        // Twice over, so contacts that share the load settle together.
-        for (int iteration = 0; iteration < 2; iteration++)
-            for (int i = 0; i < _contactCount; i++)
-            {
-                ref var c = ref _contacts[i];
-                Resolve(c.Point, c.Normal, c.Scrapes);
-            }
-        if (_deepest > 0.005f) body.Position += _push * (_deepest - 0.005f) * 0.8f;
-    }
-
-    private struct HullContact
-    {
-        public Vector3 Point, Normal;
-        public bool Scrapes;
-    }
-
-    private void AddContact(Vector3 q, Vector3 n, float depth, bool scrapes)
-    {
-        if (_contactCount == _contacts.Length) return;
-        _contacts[_contactCount++] = new HullContact { Point = q, Normal = n, Scrapes = scrapes };
-        if (depth > _deepest) { _deepest = depth; _push = n; }
-    }
-
-    private void Resolve(Vector3 q, Vector3 n, bool scrape)
-    {
-        var body = _body;
-        var v = body.VelocityAt(q);
-        float vn = Vector3.Dot(v, n);
-        if (vn < 0f)
-        {
-            float jn = -vn * body.EffectiveMass(q, n) * 1.1f;
-            body.ApplyImpulseAt(n * jn, q);
-            if (scrape)
-            {
-                v = body.VelocityAt(q);
-                var vt = v - n * Vector3.Dot(v, n);
-                float vtLen = vt.Length();
-                if (vtLen > 1e-4f)
-                {
-                    var tdir = vt / vtLen;
-                    float jt = MathF.Min(vtLen * body.EffectiveMass(q, tdir), BodyFriction * jn);
-                    body.ApplyImpulseAt(-tdir * jt, q);
-                }
-            }
-        }
+        return k.Grip * surface.Grip * (kind == SurfaceKind.Snow ? k.SnowGrip : kind == SurfaceKind.Mud ? k.MudGrip : 1f);
     }
 
     private void WriteTransform()
     {
         var t = Transform;
-        var origin = _body.Position - Vector3.Transform(_centerOfMass, _body.Rotation);
-        t.SetPositionAndRotation(origin, _body.Rotation);
+        t.SetPositionAndRotation(BodyOrigin, _body.Rotation);
         foreach (var w in _wheels)
         {
             if (w.Visual is null) continue;
