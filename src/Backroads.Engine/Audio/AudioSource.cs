@@ -100,10 +100,10 @@ public sealed class AudioSource : Component, ISystemComponent, ICloneHook
     public void Play()
     {
         if (_clip is null) return;
-        if (!IsLive)
+        if (!IsActiveAndEnabled)
         {
             // Asked during a scene build, before the source came alive: play once it does.
-            if (Owner is not null && Enabled && !IsCreated && Owner.ActiveInHierarchy) _playWhenLive = true;
+            if (Owner is not null && Enabled && Stage == LifeStage.New && Owner.ActiveInHierarchy) _playWhenLive = true;
             return;
         }
         Playhead = 0;
@@ -114,7 +114,7 @@ public sealed class AudioSource : Component, ISystemComponent, ICloneHook
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (!IsLive) return;
+        if (!IsActiveAndEnabled) return;
         if (!float.IsFinite(volumeScale)) volumeScale = 1f;
         if (OneShotCount == MaxOneShots)
         {
@@ -142,7 +142,7 @@ public sealed class AudioSource : Component, ISystemComponent, ICloneHook
     /// <summary>Continues a paused clip from where it was held; does nothing otherwise.</summary>
     public void UnPause()
     {
-        if (PlayState == AudioSourceState.Paused && IsLive) PlayState = AudioSourceState.Playing;
+        if (PlayState == AudioSourceState.Paused && IsActiveAndEnabled) PlayState = AudioSourceState.Playing;
     }
 
     internal void StopMain()

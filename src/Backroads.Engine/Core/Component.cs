@@ -39,12 +39,9 @@ public abstract class Component
 
     /// <summary>False once destroyed, once its scene unloaded, or once its engine shut down.</summary>
     public bool IsAlive => _owner is not null && !IsDestroyed && _owner.IsAlive;
-    public bool IsDestroyed { get; internal set; }
-    internal bool IsCreated { get; set; }
-    internal bool IsLive { get; set; }
-    internal bool IsStarted { get; set; }
-    internal bool StartQueued { get; set; }
-    internal bool DestroyQueued { get; set; }
+    public bool IsDestroyed => Stage == LifeStage.Destroyed;
+    /// <summary>Where it is in its life; changed only through <see cref="MoveTo"/>.</summary>
+    internal LifeStage Stage { get; private set; }
     internal Moments Overrides { get; private set; }
 
     public bool Enabled
@@ -59,7 +56,7 @@ public abstract class Component
     }
 
     /// <summary>Enabled, and its object active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => IsLive;
+    public bool IsActiveAndEnabled => Stage.IsRunning();
 
     // Kept out of line so the getter above stays small enough to inline in per-frame code.
     private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
@@ -69,6 +66,30 @@ public abstract class Component
         _owner = owner;
         _engine = owner.Engine;
         Overrides = MomentTable.For(GetType());
+    }
+
+    /// <summary>Moves to the next stage of life; <see cref="Lifecycle"/> is the only caller.</summary>
+    internal void MoveTo(LifeStage next)
+    {
+        if (!LifeStages.CanMove(Stage, next))
+            throw new InvalidOperationException($"{this} cannot go from {Stage} to {next}");
+        Stage = next;
+    }
+
+    /// <summary>
+    /// A field-by-field copy with the authored data and none of this component's life: unattached, not
+    /// created, no routines. References are still the original's; the cloner points them into the copy.
+    /// </summary>
+    internal Component CopyUnattached()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy._owner = null;
+        copy._engine = null;
+        copy.Routines = null;
+        copy.MomentSlots = default;
+        copy.Stage = LifeStage.New;
+        if (copy is ICloneHook hook) hook.AfterClone();
+        return copy;
     }
 
     // ---- moments (overridden as `protected override`; the engine calls them through the Invoke methods)

@@ -9,16 +9,13 @@ namespace Backroads.Core;
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    private readonly List<SceneObject> _destroyQueue = [];
-    private readonly List<Component> _componentDestroyQueue = [];
-
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
         Log = new Log { EchoToConsole = Options.Verbose };
         Clock = new Clock();
         Scheduler = new Scheduler(Clock, Log);
-        Lifecycle = new Lifecycle(this);
+        Lifecycle = new Lifecycle(Scheduler);
         Store = new KeyValueStore(Log);
         Scenes = new SceneLoader(this);
         App = new AppServices(this) { InternetReachable = !Options.Offline };
@@ -133,7 +130,7 @@ public sealed class Engine : IDisposable
 
     private static SceneObject? FindIn(SceneObject o, string name, bool includeInactive)
     {
-        if (o.IsDestroyed || o.DestroyQueued) return null;
+        if (o.Stage != ObjectStage.Alive) return null;
         if (!includeInactive && !o.ActiveInHierarchyRaw) return null;
         if (o.Name == name) return o;
         foreach (var c in o.ChildList)
@@ -157,7 +154,7 @@ public sealed class Engine : IDisposable
 
     private static SceneObject? FindTagIn(SceneObject o, string tag)
     {
-        if (o.IsDestroyed || o.DestroyQueued || !o.ActiveInHierarchyRaw) return null;
+        if (o.Stage != ObjectStage.Alive || !o.ActiveInHierarchyRaw) return null;
         if (o.Tag == tag) return o;
         foreach (var c in o.ChildList)
         {
@@ -188,7 +185,7 @@ public sealed class Engine : IDisposable
 
     private static T? FindComponentIn<T>(SceneObject o, bool includeInactive) where T : class
     {
-        if (o.IsDestroyed || o.DestroyQueued) return null;
+        if (o.Stage != ObjectStage.Alive) return null;
         if (!includeInactive && !o.ActiveInHierarchyRaw) return null;
         var own = o.GetComponent<T>();
         if (own is not null) return own;
@@ -208,7 +205,7 @@ public sealed class Engine : IDisposable
         while (stack.Count > 0)
         {
             var o = stack.Pop();
-            if (o.IsDestroyed || o.DestroyQueued) continue;
+            if (o.Stage != ObjectStage.Alive) continue;
             if (!includeInactive && !o.ActiveInHierarchyRaw) continue;
             yield return o;
             for (int i = o.ChildList.Count - 1; i >= 0; i--) stack.Push(o.ChildList[i]);
@@ -216,23 +213,10 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>Destroys the object and its children at the end of the frame.</summary>
-    public void Destroy(SceneObject o)
-    {
-        if (o.IsDestroyed || o.DestroyQueued) return;
-        o.DestroyQueued = true;
-        _destroyQueue.Add(o);
-    }
+    public void Destroy(SceneObject o) => Lifecycle.RequestDestroy(o);
 
-    public void Destroy(Component c)
-    {
-        if (c.IsDestroyed || c.DestroyQueued) return;
-        c.DestroyQueued = true;
-        _componentDestroyQueue.Add(c);
-    }
-
-    internal void ComponentEnabled(Component c) { if (c is ISystemComponent s) s.SystemEnabled(); }
-    internal void ComponentDisabled(Component c) { if (c is ISystemComponent s) s.SystemDisabled(); }
-    internal void ComponentDestroyed(Component c) { _ = c; }
+    /// <summary>Destroys the component at the end of the frame.</summary>
+    public void Destroy(Component c) => Lifecycle.RequestDestroy(c);
 
     // ---- the frame -----------------------------------------------------------------------------
 
@@ -241,8 +225,8 @@ public sealed class Engine : IDisposable
     /// 1. poll input and route it to the UI (GUI events);
     /// 2. physics steps owed by the accumulator: each runs the components' physics moment, then the
     ///    simulation, then trigger and contact reports (none while the time scale is 0); components
-    ///    waiting for their first frame are started before the first step, so a physics moment never
-    ///    comes before the start moment;
+    ///    waiting for their first frame are started before each step (one switched on by a trigger
+    ///    report is started before the next), so a physics moment never comes before the start moment;
     /// 3. the start moment of components waiting for their first frame (those enabled since);
     /// 4. the frame moment;
     /// 5. timed routines, then delayed calls;
@@ -266,7 +250,7 @@ public sealed class Engine : IDisposable
         int steps = 0;
         while (Clock.TakeFixedStep())
         {
-            if (steps == 0) Lifecycle.RunPendingStarts();
+            Lifecycle.RunPendingStarts();
             Clock.InPhysicsStep = true;
             try
             {
@@ -289,9 +273,9 @@ public sealed class Engine : IDisposable
         Graphics.Render();
         Audio.Update();
 
-        FlushDestroyed();
+        Lifecycle.FlushDestroyed();
         Scenes.ApplyPending();
-        FlushDestroyed();
+        Lifecycle.FlushDestroyed();
         if (Store.WantsWrite) Store.Save();
     }
 
@@ -306,25 +290,6 @@ public sealed class Engine : IDisposable
     {
         int frames = (int)MathF.Ceiling(realSeconds / frameSeconds - 1e-4f);
         Run(frames, frameSeconds);
-    }
-
-    private void FlushDestroyed()
-    {
-        while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0)
-        {
-            if (_componentDestroyQueue.Count > 0)
-            {
-                var comps = _componentDestroyQueue.ToArray();
-                _componentDestroyQueue.Clear();
-                foreach (var c in comps) Lifecycle.DestroyNow(c);
-            }
-            if (_destroyQueue.Count > 0)
-            {
-                var objs = _destroyQueue.ToArray();
-                _destroyQueue.Clear();
-                foreach (var o in objs) Lifecycle.DestroyNow(o);
-            }
-        }
     }
 
     /// <summary>Writes the store and closes files; every object and component stops being alive.</summary>

@@ -1,13 +1,14 @@
 namespace Backroads.Core;
 
 /// <summary>
-/// Moves components through created → enabled → started → destroyed and keeps the per-moment lists.
-/// While a scene or template is being built, moments are held back and run once the build is done,
-/// so every authored field is in place when a component is created.
+/// The one place a component's <see cref="LifeStage"/> and an object's <see cref="ObjectStage"/> change,
+/// and the per-moment lists that follow them. While a scene or template is being built, moments are
+/// held back and run once the build is done, so every authored field is in place when a component is
+/// created. Destruction asked for during a frame waits here until the frame's moments are over.
 /// </summary>
 internal sealed class Lifecycle
 {
-    private readonly Engine _engine;
+    private readonly Scheduler _scheduler;
     internal readonly MomentList Frame = new(0);
     internal readonly MomentList LateFrame = new(1);
     internal readonly MomentList PhysicsStep = new(2);
@@ -17,9 +18,13 @@ internal sealed class Lifecycle
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startWork = [];
     private readonly List<SceneObject> _batchTouched = [];
+    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly List<Component> _componentDestroyQueue = [];
     private int _batchDepth;
+    /// <summary>The component whose destruction is under way; it may not come back to life from its disabled moment.</summary>
+    private Component? _ending;
 
-    public Lifecycle(Engine engine) { _engine = engine; }
+    public Lifecycle(Scheduler scheduler) { _scheduler = scheduler; }
 
     public bool Batching => _batchDepth > 0;
 
@@ -93,28 +98,30 @@ internal sealed class Lifecycle
         for (int i = 0; i < children.Count; i++) ApplyTree(children[i]);
     }
 
-    /// <summary>Brings a component's state in line with its object's activation and its own flag.</summary>
+    /// <summary>Brings a component's stage in line with its object's activation and its own flag.</summary>
     public void Reconcile(Component c, bool objectBecameInactive)
     {
-        if (c.IsDestroyed || c.Owner is null) return;
+        if (c.IsDestroyed || c.Owner is null || ReferenceEquals(c, _ending)) return;
         var o = c.Owner;
         bool objectActive = o.ActiveInHierarchyRaw && !o.IsDestroyed;
-        if (objectActive && !c.IsCreated)
+        if (objectActive && c.Stage == LifeStage.New)
         {
-            c.IsCreated = true;
+            c.MoveTo(LifeStage.Created);
             if ((c.Overrides & Moments.Created) != 0) c.InvokeCreated();
             if (c.IsDestroyed) return;
             objectActive = o.ActiveInHierarchyRaw && !o.IsDestroyed;
         }
-        bool shouldLive = objectActive && c.Enabled && c.IsCreated;
-        if (shouldLive && !c.IsLive) Enable(c);
-        else if (!shouldLive && c.IsLive) Disable(c, stopRoutines: objectBecameInactive || !objectActive);
+        bool running = c.Stage.IsRunning();
+        bool shouldRun = objectActive && c.Enabled && c.Stage != LifeStage.New;
+        if (shouldRun && !running) Enable(c);
+        else if (!shouldRun && running) Disable(c, stopRoutines: objectBecameInactive || !objectActive);
         else if (!objectActive && c.Routines is { Count: > 0 }) c.StopAllRoutines();
     }
 
     private void Enable(Component c)
     {
-        c.IsLive = true;
+        bool startPending = c.Stage == LifeStage.Created;
+        c.MoveTo(startPending ? LifeStage.Enabled : LifeStage.Started);
         var m = c.Overrides;
         if ((m & Moments.Frame) != 0) Frame.Add(c);
         if ((m & Moments.LateFrame) != 0) LateFrame.Add(c);
@@ -122,14 +129,15 @@ internal sealed class Lifecycle
         if ((m & Moments.IkPass) != 0) IkPass.Add(c);
         if ((m & Moments.GuiEvent) != 0) GuiEvent.Add(c);
         if ((m & Moments.ApplicationPaused) != 0) ApplicationPaused.Add(c);
-        if (!c.IsStarted && !c.StartQueued) { c.StartQueued = true; _pendingStart.Add(c); }
-        _engine.ComponentEnabled(c);
+        // Switched off and on again before its first frame, it may already wait; the walk skips repeats.
+        if (startPending) _pendingStart.Add(c);
+        if (c is ISystemComponent s) s.SystemEnabled();
         if ((m & Moments.Enabled) != 0) c.InvokeEnabled();
     }
 
     private void Disable(Component c, bool stopRoutines)
     {
-        c.IsLive = false;
+        c.MoveTo(c.Stage == LifeStage.Enabled ? LifeStage.Created : LifeStage.Disabled);
         var m = c.Overrides;
         if ((m & Moments.Frame) != 0) Frame.Remove(c);
         if ((m & Moments.LateFrame) != 0) LateFrame.Remove(c);
@@ -138,7 +146,7 @@ internal sealed class Lifecycle
         if ((m & Moments.GuiEvent) != 0) GuiEvent.Remove(c);
         if ((m & Moments.ApplicationPaused) != 0) ApplicationPaused.Remove(c);
         if (stopRoutines) c.StopAllRoutines();
-        _engine.ComponentDisabled(c);
+        if (c is ISystemComponent s) s.SystemDisabled();
         if ((m & Moments.Disabled) != 0) c.InvokeDisabled();
     }
 
@@ -150,13 +158,48 @@ internal sealed class Lifecycle
         _pendingStart.Clear();
         foreach (var c in _startWork)
         {
-            c.StartQueued = false;
-            if (c.IsDestroyed || c.IsStarted) continue;
-            if (!c.IsLive) continue; // started when next enabled
-            c.IsStarted = true;
+            // Switched off since it was queued (it queues again when next enabled), destroyed, or a repeat.
+            if (c.Stage != LifeStage.Enabled) continue;
+            c.MoveTo(LifeStage.Started);
             if ((c.Overrides & Moments.Start) != 0) c.InvokeStart();
         }
         _startWork.Clear();
+    }
+
+    // ---- destruction ---------------------------------------------------------------------------
+
+    /// <summary>Destroys the object and its children at the end of the frame.</summary>
+    public void RequestDestroy(SceneObject o)
+    {
+        if (o.Stage != ObjectStage.Alive) return;
+        o.MoveTo(ObjectStage.DestroyQueued);
+        _destroyQueue.Add(o);
+    }
+
+    /// <summary>Destroys the component at the end of the frame; asking twice changes nothing, as the second finds it destroyed.</summary>
+    public void RequestDestroy(Component c)
+    {
+        if (!c.IsDestroyed) _componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Applies the destruction asked for during the frame, including what that destruction asks for.</summary>
+    public void FlushDestroyed()
+    {
+        while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0)
+        {
+            if (_componentDestroyQueue.Count > 0)
+            {
+                var comps = _componentDestroyQueue.ToArray();
+                _componentDestroyQueue.Clear();
+                foreach (var c in comps) DestroyNow(c);
+            }
+            if (_destroyQueue.Count > 0)
+            {
+                var objs = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var o in objs) DestroyNow(o);
+            }
+        }
     }
 
     /// <summary>Destroys an object's subtree now: disable, then the destroyed moment, then unlink.</summary>
@@ -175,9 +218,11 @@ internal sealed class Lifecycle
 
     private void MarkTree(SceneObject o)
     {
+        // A destroyed moment run below may itself have unloaded part of this tree.
+        if (o.IsDestroyed) return;
         var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++) DestroyComponentState(comps[i]);
-        o.IsDestroyed = true;
+        o.MoveTo(ObjectStage.Destroyed);
         var children = o.ChildList;
         for (int i = 0; i < children.Count; i++) MarkTree(children[i]);
     }
@@ -192,12 +237,17 @@ internal sealed class Lifecycle
     private void DestroyComponentState(Component c)
     {
         if (c.IsDestroyed) return;
-        if (c.IsLive) Disable(c, stopRoutines: true);
-        c.StopAllRoutines();
-        _engine.Scheduler.Cancel(c, null);
-        bool created = c.IsCreated;
-        c.IsDestroyed = true;
-        _engine.ComponentDestroyed(c);
-        if (created && (c.Overrides & Moments.Destroyed) != 0) c.InvokeDestroyed();
+        var outer = _ending;
+        _ending = c;
+        try
+        {
+            if (c.Stage.IsRunning()) Disable(c, stopRoutines: true);
+            c.StopAllRoutines();
+            _scheduler.Cancel(c, null);
+            bool created = c.Stage != LifeStage.New;
+            c.MoveTo(LifeStage.Destroyed);
+            if (created && (c.Overrides & Moments.Destroyed) != 0) c.InvokeDestroyed();
+        }
+        finally { _ending = outer; }
     }
 }

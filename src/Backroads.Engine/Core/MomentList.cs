@@ -143,12 +143,12 @@ internal interface IMomentVisitor
 
 internal struct FrameVisitor : IMomentVisitor
 {
-    public void Visit(Component c) { if (c.IsStarted) c.InvokeFrame(); }
+    public void Visit(Component c) { if (c.Stage == LifeStage.Started) c.InvokeFrame(); }
 }
 
 internal struct LateFrameVisitor : IMomentVisitor
 {
-    public void Visit(Component c) { if (c.IsStarted) c.InvokeLateFrame(); }
+    public void Visit(Component c) { if (c.Stage == LifeStage.Started) c.InvokeLateFrame(); }
 }
 
 internal struct PhysicsStepVisitor : IMomentVisitor

@@ -4,8 +4,9 @@ using System.Reflection;
 namespace Backroads.Core;
 
 /// <summary>
-/// Deep copy of an object tree. Components are copied field by field; a field that points at an
-/// object or component inside the copied tree is pointed at its copy, everything else is shared.
+/// Deep copy of an object tree. Each component copies itself without its life (see
+/// <see cref="Component.CopyUnattached"/>); then a field of the copy that points at an object or
+/// component inside the copied tree is pointed at its copy, and everything else is shared.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -35,7 +36,7 @@ internal static class ObjectCloner
         foreach (var c in o.ComponentList)
         {
             if (c.IsDestroyed) continue;
-            var cc = CloneComponent(c);
+            var cc = c.CopyUnattached();
             comps[c] = cc;
             n.AddComponent(cc);
         }
@@ -44,36 +45,9 @@ internal static class ObjectCloner
         return n;
     }
 
-    private static readonly MethodInfo MemberwiseCloneMethod =
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
-    private static Component CloneComponent(Component c)
-    {
-        var copy = (Component)MemberwiseCloneMethod.Invoke(c, null)!;
-        ResetEngineState(copy);
-        return copy;
-    }
-
-    /// <summary>Clears what belongs to the original's life, not to its authored data.</summary>
-    private static void ResetEngineState(Component copy)
-    {
-        var baseType = typeof(Component);
-        foreach (var f in baseType.GetFields(BindingFlags.Instance | BindingFlags.NonPublic))
-        {
-            if (f.Name.Contains("_owner", StringComparison.Ordinal)) f.SetValue(copy, null);
-            else if (f.FieldType == typeof(List<Routine>)) f.SetValue(copy, null);
-        }
-        copy.IsCreated = false;
-        copy.IsLive = false;
-        copy.IsStarted = false;
-        copy.StartQueued = false;
-        copy.DestroyQueued = false;
-        copy.IsDestroyed = false;
-        if (copy is ICloneHook hook) hook.AfterClone();
-    }
-
     private static void Remap(Component c, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> comps)
     {
+        // The base class's own fields are the engine's bookkeeping, already reset by the copy itself.
         for (var t = c.GetType(); t is not null && t != typeof(Component); t = t.BaseType)
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))

@@ -34,12 +34,19 @@ public sealed class SceneObject
     public bool ActiveInHierarchy => _activeInHierarchy && IsAlive;
     /// <summary>False once destroyed (after the frame ends), once its scene unloaded, or once its engine shut down.</summary>
     public bool IsAlive => !IsDestroyed && !Engine.IsShutDown;
-    public bool IsDestroyed { get; internal set; }
-    internal bool DestroyQueued { get; set; }
+    public bool IsDestroyed => Stage == ObjectStage.Destroyed;
+    internal ObjectStage Stage { get; private set; }
     internal List<SceneObject> ChildList => _children;
     internal List<Component> ComponentList => _components;
 
     public bool CompareTag(string tag) => Tag == tag;
+
+    /// <summary>Moves forward in life; <see cref="Lifecycle"/> is the only caller.</summary>
+    internal void MoveTo(ObjectStage next)
+    {
+        if (next <= Stage) throw new InvalidOperationException($"'{Name}' cannot go from {Stage} back to {next}");
+        Stage = next;
+    }
 
     public override string ToString() => Name;
 
@@ -189,7 +196,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Destroys this object and its children at the end of the frame.</summary>
-    public void Destroy() => Engine.Destroy(this);
+    public void Destroy() => Engine.Lifecycle.RequestDestroy(this);
 
     /// <summary>Keeps this object (moved to the root) alive when another scene loads.</summary>
     public void KeepAcrossLoads()
@@ -212,13 +219,13 @@ public sealed class SceneObject
         set => _activeInHierarchy = value;
     }
 
-    /// <summary>Puts a new object straight under its parent, without passing through the root list.</summary>
     /// <summary>A child of a destroyed object would sit outside the tree, unseen by every search, yet keep running.</summary>
     private static void ThrowIfDestroyed(SceneObject? parent)
     {
         if (parent is { IsDestroyed: true }) throw new InvalidOperationException($"'{parent.Name}' is destroyed and cannot take children");
     }
 
+    /// <summary>Puts a new object straight under its parent, without passing through the root list.</summary>
     internal void AttachOnCreate(SceneObject parent)
     {
         if (parent.Engine != Engine) throw new InvalidOperationException("objects of two engines cannot be joined");

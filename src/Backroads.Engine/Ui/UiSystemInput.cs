@@ -83,7 +83,7 @@ public sealed partial class UiSystem
     }
 
     private static void Raise(MomentList list, GuiEvent e) =>
-        list.ForEach(e, static (c, ev) => { if (c.IsStarted) c.InvokeGuiEvent(ev); });
+        list.ForEach(e, static (c, ev) => { if (c.Stage == LifeStage.Started) c.InvokeGuiEvent(ev); });
 
     private void Navigate()
     {

@@ -96,6 +96,90 @@ public class LifecycleTests
         Assert.Equal(["a:created", "a:enabled", "a:start", "a:frame", "a:late"], lines);
     }
 
+    /// <summary>On its first physics step switches its target on, as a trigger report might.</summary>
+    private sealed class WakesOnPhysics : Component
+    {
+        public Component? Target;
+        protected override void OnPhysicsStep()
+        {
+            if (Target is { Enabled: false }) Target.Enabled = true;
+        }
+    }
+
+    [Fact]
+    public void A_component_switched_on_during_a_physics_step_is_started_before_its_first_physics_moment()
+    {
+        using var engine = NewEngine();
+        var lines = new List<string>();
+        var o = engine.CreateObject("A");
+        var sleeper = o.AddComponent<Journal>(j => { j.Lines = lines; j.Label = "b"; j.RecordPhysics = true; j.Enabled = false; });
+        o.AddComponent<WakesOnPhysics>(w => w.Target = sleeper);
+        lines.Clear();
+
+        engine.Step(0.05f); // two physics steps are due
+        Assert.Equal(["b:enabled", "b:start", "b:physics", "b:frame", "b:late"], lines);
+    }
+
+    /// <summary>Switches itself back on from its disabled moment, the way a careless reset might.</summary>
+    private sealed class ComesBack : Component
+    {
+        public bool ByItsObject;
+        public int Frames, Destroyed;
+        protected override void OnFrame() => Frames++;
+        protected override void OnDisabled()
+        {
+            if (ByItsObject) { SceneObject.SetActive(false); SceneObject.SetActive(true); }
+            else { Enabled = false; Enabled = true; }
+        }
+        protected override void OnDestroyed() => Destroyed++;
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_component_cannot_come_back_to_life_while_it_is_destroyed(bool byItsObject, bool destroyTheObject)
+    {
+        using var engine = NewEngine();
+        var holder = engine.CreateObject("Holder");
+        var o = engine.CreateObject("A", holder);
+        var c = o.AddComponent<ComesBack>(c => c.ByItsObject = byItsObject);
+        engine.Step(0.01f);
+
+        if (destroyTheObject) holder.Destroy(); else c.Destroy();
+        engine.Step(0.01f);
+        int frames = c.Frames;
+        engine.Run(3, 0.01f);
+
+        Assert.Equal(frames, c.Frames);
+        Assert.Equal(1, c.Destroyed);
+        Assert.False(c.IsAlive);
+        Assert.False(c.IsActiveAndEnabled);
+        Assert.Equal(0, engine.Lifecycle.Frame.Count);
+    }
+
+    [Theory]
+    [InlineData("New", "Enabled")] // never created
+    [InlineData("Created", "Started")] // its enabled moment skipped
+    [InlineData("Started", "Enabled")] // started twice
+    [InlineData("Started", "Destroyed")] // destroyed while still running
+    [InlineData("Destroyed", "Created")] // brought back
+    public void The_lifecycle_refuses_a_move_that_skips_or_repeats_a_moment(string from, string to)
+    {
+        using var engine = NewEngine();
+        var o = engine.CreateObject("A");
+        var stage = Enum.Parse<LifeStage>(from);
+        if (stage == LifeStage.New) o.SetActive(false);
+        var c = o.AddComponent<FrameOnly>(f => f.Enabled = stage != LifeStage.Created);
+        engine.Step(0.01f);
+        if (stage == LifeStage.Destroyed) { c.Destroy(); engine.Step(0.01f); }
+        Assert.Equal(stage, c.Stage);
+
+        Assert.Throws<InvalidOperationException>(() => c.MoveTo(Enum.Parse<LifeStage>(to)));
+        Assert.Equal(stage, c.Stage);
+    }
+
     [Fact]
     public void A_batch_holds_creation_until_it_ends_so_authored_fields_are_in_place()
     {

@@ -54,6 +54,58 @@ public class SpawnAndCloneTests
         Assert.Same(hub, left.Hub); // the original is untouched
     }
 
+    /// <summary>Counts its moments and, once started, ticks a routine every frame.</summary>
+    private sealed class Ticker : Component
+    {
+        public int Created, Starts, Ticks;
+        protected override void OnCreated() => Created++;
+        protected override void OnStart()
+        {
+            Starts++;
+            StartRoutine(Tick());
+        }
+
+        private IEnumerator<Wait> Tick()
+        {
+            while (true)
+            {
+                Ticks++;
+                yield return Wait.NextFrame;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_clone_of_a_running_component_begins_a_life_of_its_own()
+    {
+        using var engine = new Engine();
+        var original = engine.CreateObject("Beacon");
+        var ticker = original.AddComponent<Ticker>();
+        original.AddComponent<Ticker>(t => t.Enabled = false);
+        engine.Run(3);
+
+        var copy = engine.Clone(original);
+        var copyTicker = (Ticker)copy.Components[0];
+        var copyOff = (Ticker)copy.Components[1];
+        Assert.Same(copy, copyTicker.SceneObject);
+        Assert.Equal(2, copyTicker.Created); // the copied count, then its own creation
+        Assert.Equal(1, copyTicker.Starts); // its start waits for the next frame
+        Assert.False(copyOff.IsActiveAndEnabled); // switched off as authored
+
+        engine.Step(1f / 60f);
+        Assert.Equal(2, copyTicker.Starts);
+        Assert.Equal(0, copyOff.Starts);
+
+        // The routines are each one's own: stopping the original's leaves the copy's running.
+        ticker.StopAllRoutines();
+        int stopped = ticker.Ticks, running = copyTicker.Ticks;
+        original.Destroy();
+        engine.Run(2);
+        Assert.Equal(stopped, ticker.Ticks);
+        Assert.Equal(running + 2, copyTicker.Ticks);
+        Assert.True(copyTicker.IsAlive);
+    }
+
     [Fact]
     public void Spawn_builds_a_template_under_a_parent_with_creation_held_until_it_is_complete()
     {
