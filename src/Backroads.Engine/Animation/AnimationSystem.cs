@@ -3,10 +3,16 @@ namespace Backroads.Core;
 /// <summary>Steps every live animator, then runs the IK pass of every listening component.</summary>
 public sealed class AnimationSystem
 {
-    private readonly Engine _engine;
+    private readonly Clock _clock;
+    private readonly MomentList _ikPass;
     private readonly MomentList _animators = new();
 
-    internal AnimationSystem(Engine engine) { _engine = engine; }
+    /// <param name="ikPass">The components that override the IK moment, kept by the lifecycle.</param>
+    internal AnimationSystem(Clock clock, MomentList ikPass)
+    {
+        _clock = clock;
+        _ikPass = ikPass;
+    }
 
     /// <summary>Animators that are active-and-enabled.</summary>
     public int AnimatorCount => _animators.Count;
@@ -19,13 +25,13 @@ public sealed class AnimationSystem
 
     internal void Update()
     {
-        _animators.ForEach(_engine.Clock, static (c, clock) =>
+        _animators.ForEach(_clock, static (c, clock) =>
         {
             var a = (Animator)c;
             if (!a.IsActiveAndEnabled) return;
             a.Advance(a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledFrameTime : clock.FrameTime);
         });
-        _engine.Lifecycle.IkPass.ForEach(0, static (c, layer) => c.InvokeIkPass(layer));
+        _ikPass.ForEach(0, static (c, layer) => c.InvokeIkPass(layer));
         for (int i = 0; i < Rigs.Count; i++) Rigs[i].Solve();
     }
 }

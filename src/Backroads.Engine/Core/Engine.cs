@@ -21,8 +21,9 @@ public sealed class Engine : IDisposable
         App = new AppServices(this) { InternetReachable = !Options.Offline };
         Input = new InputSystem();
         Ui = new UiSystem(this);
-        Physics = new PhysicsWorld(this);
-        Animation = new AnimationSystem(this);
+        Physics = new PhysicsWorld();
+        Navigation = new NavigationSystem(Physics, Clock);
+        Animation = new AnimationSystem(Clock, Lifecycle.IkPass);
         Graphics = new Graphics(this);
         Audio = new AudioSystem(this);
         Screen = new Screen();
@@ -46,6 +47,7 @@ public sealed class Engine : IDisposable
     public InputSystem Input { get; }
     public UiSystem Ui { get; }
     public PhysicsWorld Physics { get; }
+    public NavigationSystem Navigation { get; }
     public AnimationSystem Animation { get; }
     public Graphics Graphics { get; }
     public AudioSystem Audio { get; }

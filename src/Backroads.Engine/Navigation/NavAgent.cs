@@ -144,7 +144,7 @@ public sealed class NavAgent : Component, ICloneHook, ISystemComponent
     /// <summary>Steps out of other agents' way, each of a pair taking half of the overlap.</summary>
     private Vector3 KeepApart(Vector3 pos)
     {
-        var agents = Engine.Physics.Agents;
+        var agents = Engine.Navigation.Agents;
         for (int i = 0; i < agents.Count; i++)
         {
             var other = agents[i];
@@ -156,7 +156,7 @@ public sealed class NavAgent : Component, ICloneHook, ISystemComponent
             if (d2 >= min * min) continue;
             float d = MathF.Sqrt(d2);
             // Two agents on one spot part along a fixed, repeatable direction.
-            if (d < 1e-4f) { dx = _order < other._order ? 1f : -1f; dz = 0f; d = 1f; }
+            if (d < 1e-4f) { dx = Order < other.Order ? 1f : -1f; dz = 0f; d = 1f; }
             float push = (min - MathF.Sqrt(d2)) * 0.5f;
             pos.X += dx / d * push;
             pos.Z += dz / d * push;
@@ -164,17 +164,12 @@ public sealed class NavAgent : Component, ICloneHook, ISystemComponent
         return pos;
     }
 
-    private int _order;
+    /// <summary>When it joined the walking agents; set by <see cref="NavigationSystem"/>.</summary>
+    internal int Order;
 
-    void ISystemComponent.SystemEnabled()
-    {
-        var agents = Engine.Physics.Agents;
-        if (agents.Contains(this)) return;
-        _order = Engine.Physics.NextAgentOrder();
-        agents.Add(this);
-    }
+    void ISystemComponent.SystemEnabled() => Engine.Navigation.Add(this);
 
-    void ISystemComponent.SystemDisabled() => Engine.Physics.Agents.Remove(this);
+    void ISystemComponent.SystemDisabled() => Engine.Navigation.Remove(this);
 
     private void Turn(Vector3 heading, float dt)
     {
@@ -188,7 +183,7 @@ public sealed class NavAgent : Component, ICloneHook, ISystemComponent
 
     private void Replan(Vector3 pos)
     {
-        var planner = Engine.Physics.Planner;
+        var planner = Engine.Navigation.Planner;
         int n = planner.Plan(pos, _destination, Radius, StepHeight, Height, SceneObject, _corners, out bool complete);
         if (n < 0)
         {

@@ -5,7 +5,7 @@ namespace Backroads.Core;
 /// <summary>
 /// Plans paths for navigation agents round the level's static obstacles: a straight line when it is
 /// clear, otherwise A* on a grid laid over the start and the goal, smoothed by line of sight. One
-/// planner per world, its buffers made once, so planning allocates nothing after the first search.
+/// planner per engine, its buffers made once, so planning allocates nothing after the first search.
 /// Heavy searches are limited per frame; an agent that misses out keeps its old way (or walks straight)
 /// until its turn.
 /// </summary>
@@ -16,6 +16,7 @@ internal sealed class NavPlanner
     private const int SearchesPerStep = 1;
 
     private readonly PhysicsWorld _world;
+    private readonly Clock _clock;
     private readonly List<Collider> _obstacles = new(64);
     private readonly List<Collider> _near = new(16);
     private readonly float[] _cost = new float[MaxSide * MaxSide];
@@ -31,7 +32,11 @@ internal sealed class NavPlanner
     private int _searchesThisStep;
     private long _stepSeen = -1;
 
-    public NavPlanner(PhysicsWorld world) { _world = world; }
+    public NavPlanner(PhysicsWorld world, Clock clock)
+    {
+        _world = world;
+        _clock = clock;
+    }
 
     /// <summary>Fills <paramref name="corners"/> with the way from start to goal (goal last); returns the count.</summary>
     public int Plan(Vector3 start, Vector3 goal, float radius, float stepHeight, float height, SceneObject self, Vector3[] corners, out bool reachesGoal)
@@ -46,7 +51,7 @@ internal sealed class NavPlanner
             corners[0] = goal;
             return 1;
         }
-        long moment = ((long)_world.FrameCount << 32) | (uint)_world.StepCount;
+        long moment = ((long)_clock.FrameCount << 32) | (uint)_world.StepCount;
         if (_stepSeen != moment) { _stepSeen = moment; _searchesThisStep = 0; }
         if (_searchesThisStep >= SearchesPerStep) return -1;
         _searchesThisStep++;

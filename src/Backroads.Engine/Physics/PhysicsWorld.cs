@@ -12,7 +12,6 @@ public sealed partial class PhysicsWorld
 {
     public const int AllLayers = ~0;
 
-    private readonly Engine _engine;
     private readonly List<Collider> _colliders = [];
     private readonly List<TerrainCollider> _terrains = [];
     private readonly List<Rigidbody> _bodies = [];
@@ -22,11 +21,7 @@ public sealed partial class PhysicsWorld
     private int _nextId = 1;
     private bool _attachDirty = true;
 
-    internal PhysicsWorld(Engine engine)
-    {
-        _engine = engine;
-        _triggers = new TriggerTracker(this);
-    }
+    internal PhysicsWorld() { _triggers = new TriggerTracker(this); }
 
     /// <summary>Acceleration of bodies that use gravity.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -44,17 +39,6 @@ public sealed partial class PhysicsWorld
 
     internal List<Collider> ColliderList => _colliders;
 
-    internal int FrameCount => _engine.Clock.FrameCount;
-
-    private int _agentOrder;
-    /// <summary>Navigation agents now walking, so they can keep out of each other's way.</summary>
-    internal readonly List<NavAgent> Agents = [];
-    internal int NextAgentOrder() => ++_agentOrder;
-
-    private NavPlanner? _planner;
-    /// <summary>The path planner of this world's navigation agents, made when the first agent asks.</summary>
-    internal NavPlanner Planner => _planner ??= new NavPlanner(this);
-    internal List<TerrainCollider> TerrainList => _terrains;
 
     // ---- membership ----------------------------------------------------------------------------
 
