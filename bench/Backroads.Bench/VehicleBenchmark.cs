@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Backroads.Core;
+using Backroads.Game.Content;
 using Backroads.Vehicles;
 
 namespace Backroads.Bench;
@@ -17,7 +18,7 @@ public sealed class VehicleBenchmark : IBenchmark
     public void Run(string[] args)
     {
         StepCost();
-        foreach (var kind in VehicleKinds.All) Figures(kind);
+        foreach (var vehicle in VehicleCatalogue.BuiltIn.Vehicles) Figures(vehicle.Kind);
     }
 
     private static Engine World(SurfaceKind surface, bool props)
@@ -52,7 +53,7 @@ public sealed class VehicleBenchmark : IBenchmark
     private static void StepCost(bool props, string label)
     {
         using var engine = World(SurfaceKind.Road, props);
-        var car = VehicleFactory.Build(engine, VehicleKinds.Pickup);
+        var car = VehicleFactory.Build(engine, VehicleCatalogue.BuiltIn[0].Kind);
         car.Transform.Position = new Vector3(0f, 1f, 0f);
         engine.Input.SetAxisOverride("Vertical", 0.6f);
         engine.Input.SetAxisOverride("Horizontal", 0.05f);

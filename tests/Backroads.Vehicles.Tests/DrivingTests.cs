@@ -8,11 +8,11 @@ public class DrivingTests
     public static TheoryData<string> Kinds()
     {
         var data = new TheoryData<string>();
-        foreach (var k in VehicleKinds.All) data.Add(k.Name);
+        foreach (var k in TestKinds.All) data.Add(k.Name);
         return data;
     }
 
-    private static VehicleKind Kind(string name) => VehicleKinds.Find(name)!;
+    private static VehicleKind Kind(string name) => TestKinds.Find(name)!;
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -52,7 +52,7 @@ public class DrivingTests
     [Fact]
     public void Braking_stops_it_as_fast_as_the_tyres_allow_and_it_stays_there()
     {
-        var kind = VehicleKinds.Pickup;
+        var kind = TestKinds.Pickup;
         using var rig = new TestRig(kind, HeightfieldGround.Flat());
         rig.Keys.Press(Key.W);
         Assert.NotNull(rig.RunUntil(() => rig.Vehicle.Speed >= 60f, 20f));
@@ -76,7 +76,7 @@ public class DrivingTests
     public void The_opposite_pedal_brakes_to_a_stop_before_it_drives_the_other_way(Key first, Key opposite)
     {
         float way = first == Key.W ? 1f : -1f;
-        using var rig = new TestRig(VehicleKinds.Jeep, HeightfieldGround.Flat());
+        using var rig = new TestRig(TestKinds.Jeep, HeightfieldGround.Flat());
         rig.Keys.Press(first);
         Assert.NotNull(rig.RunUntil(() => rig.Vehicle.ForwardSpeed * way > 4f, 10f));
         rig.Keys.Release(first);
@@ -97,7 +97,7 @@ public class DrivingTests
     [Fact]
     public void The_gearbox_shifts_up_with_speed_and_back_down_when_braking()
     {
-        using var rig = new TestRig(VehicleKinds.Jeep, HeightfieldGround.Flat());
+        using var rig = new TestRig(TestKinds.Jeep, HeightfieldGround.Flat());
         var seen = new List<int>();
         rig.Keys.Press(Key.W);
         for (int i = 0; i < 1500; i++)
@@ -118,7 +118,7 @@ public class DrivingTests
     {
         float Yaw(bool handbrake)
         {
-            using var rig = new TestRig(VehicleKinds.Pickup, HeightfieldGround.Flat());
+            using var rig = new TestRig(TestKinds.Pickup, HeightfieldGround.Flat());
             rig.Keys.Press(Key.W);
             rig.RunUntil(() => rig.Vehicle.Speed >= 60f, 10f);
             rig.Keys.Release(Key.W);
@@ -139,7 +139,7 @@ public class DrivingTests
     [Fact]
     public void Holding_brake_at_rest_reverses_slowly()
     {
-        using var rig = new TestRig(VehicleKinds.Jeep, HeightfieldGround.Flat());
+        using var rig = new TestRig(TestKinds.Jeep, HeightfieldGround.Flat());
         rig.Run(1f);
         rig.Keys.Press(Key.Down);
         rig.Run(6f);
@@ -152,7 +152,7 @@ public class DrivingTests
     [InlineData(Key.A, -1f)]
     public void Steering_turns_it_the_way_the_key_says(Key key, float side)
     {
-        using var rig = new TestRig(VehicleKinds.Pickup, HeightfieldGround.Flat());
+        using var rig = new TestRig(TestKinds.Pickup, HeightfieldGround.Flat());
         rig.Keys.Press(Key.W);
         Assert.NotNull(rig.RunUntil(() => rig.Vehicle.Speed >= 30f, 10f));
         rig.Keys.Release(Key.W);
@@ -167,7 +167,7 @@ public class DrivingTests
     [Fact]
     public void Steering_narrows_with_speed()
     {
-        using var rig = new TestRig(VehicleKinds.Pickup, HeightfieldGround.Flat());
+        using var rig = new TestRig(TestKinds.Pickup, HeightfieldGround.Flat());
         rig.Keys.Press(Key.D);
         rig.Run(1f);
         float standing = rig.Vehicle.Wheels[0].SteerAngle;
@@ -184,7 +184,7 @@ public class DrivingTests
     [Fact]
     public void Engine_off_stops_the_drive_and_the_revs()
     {
-        using var rig = new TestRig(VehicleKinds.Pickup, HeightfieldGround.Flat());
+        using var rig = new TestRig(TestKinds.Pickup, HeightfieldGround.Flat());
         rig.Keys.Press(Key.W);
         rig.RunUntil(() => rig.Vehicle.Speed >= 50f, 10f);
         rig.Vehicle.StopEngine();
@@ -207,7 +207,7 @@ public class DrivingTests
     [Fact]
     public void An_autopilot_drives_through_the_players_axes()
     {
-        using var rig = new TestRig(VehicleKinds.Jeep, HeightfieldGround.Flat());
+        using var rig = new TestRig(TestKinds.Jeep, HeightfieldGround.Flat());
         rig.Engine.Input.SetAxisOverride("Vertical", 1f);
         rig.Engine.Input.SetAxisOverride("Horizontal", 0.5f);
         rig.Run(4f);
@@ -256,7 +256,7 @@ public class DrivingTests
 
         bool Escapes(bool rock)
         {
-            using var rig = new TestRig(VehicleKinds.QuadBike, hole, new Vector3(0f, -depth + 0.8f, 0f));
+            using var rig = new TestRig(TestKinds.QuadBike, hole, new Vector3(0f, -depth + 0.8f, 0f));
             rig.Run(2f);
             float drive = 1f, held = 0f;
             for (float t = 0f; t < 12f; t += 0.02f)
@@ -298,7 +298,7 @@ public class DrivingTests
     [InlineData(false)]
     public void At_sixty_frames_a_second_it_is_drawn_moving_every_frame_when_smoothed(bool smooth)
     {
-        using var rig = new TestRig(VehicleKinds.Pickup, HeightfieldGround.Flat());
+        using var rig = new TestRig(TestKinds.Pickup, HeightfieldGround.Flat());
         rig.Vehicle.Smooth = smooth;
         rig.Keys.Press(Key.W);
         rig.Engine.Run(240, 1f / 60f);
@@ -320,7 +320,7 @@ public class DrivingTests
     [Fact]
     public void Moving_it_from_outside_places_it_there_at_rest()
     {
-        using var rig = new TestRig(VehicleKinds.Pickup, HeightfieldGround.Flat());
+        using var rig = new TestRig(TestKinds.Pickup, HeightfieldGround.Flat());
         rig.Keys.Press(Key.W);
         rig.Run(3f);
         rig.Keys.Release(Key.W);

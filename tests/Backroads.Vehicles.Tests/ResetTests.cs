@@ -12,7 +12,7 @@ public class ResetTests
     [InlineData("Snow Truck", 0f, 180f)]
     public void Reset_puts_a_capsized_vehicle_upright_where_it_is(string name, float rollDegrees, float pitchDegrees)
     {
-        var kind = VehicleKinds.Find(name)!;
+        var kind = TestKinds.Find(name)!;
         using var rig = new TestRig(kind, HeightfieldGround.Flat(), start: new Vector3(5f, 4f, -3f), yawDegrees: 30f);
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 30f * MathF.PI / 180f);
         rig.Vehicle.Transform.Rotation = yaw * Quaternion.CreateFromYawPitchRoll(0f, pitchDegrees * MathF.PI / 180f, rollDegrees * MathF.PI / 180f);

@@ -23,7 +23,7 @@ public class VehicleFactoryTests
     [MemberData(nameof(DrivingTests.Kinds), MemberType = typeof(DrivingTests))]
     public void Built_vehicles_have_steering_wheels_and_paint_and_drive_on_physics_terrain(string name)
     {
-        var kind = VehicleKinds.Find(name)!;
+        var kind = TestKinds.Find(name)!;
         using var engine = WorldWithTerrain((x, z) => 0.5f * MathF.Sin(x * 0.05f));
         var car = VehicleFactory.Build(engine, kind);
         car.Transform.Position = new Vector3(0f, 2f, 0f);
@@ -57,7 +57,7 @@ public class VehicleFactoryTests
         wall.Transform.Position = new Vector3(0f, 1.5f, -60f);
         wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(20f, 3f, 1f));
 
-        var car = VehicleFactory.Build(engine, VehicleKinds.Pickup);
+        var car = VehicleFactory.Build(engine, TestKinds.Pickup);
         car.Tag = "Player";
         car.Transform.Position = new Vector3(0f, 1f, 0f);
         var controller = car.GetComponent<VehicleController>()!;
@@ -83,7 +83,7 @@ public class VehicleFactoryTests
         ramp.Transform.Position = new Vector3(0f, 1.1f, -40f);
         ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 14f * MathF.PI / 180f);
         ramp.AddComponent<BoxCollider>(c => c.Size = new Vector3(7f, 0.6f, 11f));
-        var car = VehicleFactory.Build(engine, VehicleKinds.Find(name)!);
+        var car = VehicleFactory.Build(engine, TestKinds.Find(name)!);
         car.Transform.Position = new Vector3(0f, 1f, 0f);
         var controller = car.GetComponent<VehicleController>()!;
         engine.Input.Script!.Press(Key.W);
@@ -106,9 +106,9 @@ public class VehicleFactoryTests
     public void Wheels_see_through_colliders_riding_on_the_vehicle()
     {
         using var engine = WorldWithTerrain((_, _) => 0f);
-        var plain = VehicleFactory.Build(engine, VehicleKinds.QuadBike, name: "Plain");
+        var plain = VehicleFactory.Build(engine, TestKinds.QuadBike, name: "Plain");
         plain.Transform.Position = new Vector3(-5f, 1f, 0f);
-        var ridden = VehicleFactory.Build(engine, VehicleKinds.QuadBike, name: "Ridden");
+        var ridden = VehicleFactory.Build(engine, TestKinds.QuadBike, name: "Ridden");
         ridden.Transform.Position = new Vector3(5f, 1f, 0f);
         // A solid slab under the chassis, on the default layer, carried by the vehicle (a rider's legs, a skid plate).
         var slab = engine.CreateObject("Slab", ridden);
@@ -123,7 +123,7 @@ public class VehicleFactoryTests
     public void A_cloned_vehicle_drives_on_its_own()
     {
         using var engine = WorldWithTerrain((_, _) => 0f);
-        var original = VehicleFactory.Build(engine, VehicleKinds.Jeep);
+        var original = VehicleFactory.Build(engine, TestKinds.Jeep);
         original.Transform.Position = new Vector3(-5f, 1f, 0f);
         engine.Run(20, 0.02f);
         var copy = engine.Clone(original);
@@ -141,7 +141,7 @@ public class VehicleFactoryTests
     public void The_engine_sound_follows_the_revs_and_stops_with_the_engine()
     {
         using var engine = WorldWithTerrain((_, _) => 0f);
-        var car = VehicleFactory.Build(engine, VehicleKinds.Jeep);
+        var car = VehicleFactory.Build(engine, TestKinds.Jeep);
         var controller = car.GetComponent<VehicleController>()!;
         var sound = car.GetComponent<EngineSound>()!;
         engine.Run(30, 0.02f);

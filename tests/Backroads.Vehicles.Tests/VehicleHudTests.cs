@@ -9,7 +9,7 @@ public class VehicleHudTests
     {
         public Rig(MobileControlMode mode)
         {
-            Car = new TestRig(VehicleKinds.Jeep, HeightfieldGround.Flat());
+            Car = new TestRig(TestKinds.Jeep, HeightfieldGround.Flat());
             VehiclePackage.For(Engine).ControlMode = mode;
             HudObject = Engine.CreateObject("VehicleHud");
             Hud = HudObject.AddComponent<VehicleHud>();

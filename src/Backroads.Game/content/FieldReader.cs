@@ -1,12 +1,36 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text.Json;
+using Backroads.Core;
 
 namespace Backroads.Game.Content;
 
 /// <summary>Typed reads of JSON fields that record a problem, naming the file and the field, instead of throwing.</summary>
 internal sealed class FieldReader(string file, List<ContentError> errors)
 {
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>Parses an authored file that must hold one object; a file that does not is one error on "(file)".</summary>
+    public static bool TryParseObject(string file, string json, List<ContentError> errors, [NotNullWhen(true)] out JsonDocument? doc)
+    {
+        try { doc = JsonDocument.Parse(json, Options); }
+        catch (JsonException e)
+        {
+            errors.Add(new ContentError(file, "(file)", $"not valid JSON: {e.Message}"));
+            doc = null;
+            return false;
+        }
+        if (doc.RootElement.ValueKind == JsonValueKind.Object) return true;
+        errors.Add(new ContentError(file, "(file)", "must hold one object"));
+        doc.Dispose();
+        doc = null;
+        return false;
+    }
+
     public void Fail(string field, string problem) => errors.Add(new ContentError(file, field, problem));
+
+    /// <summary>True when the field is written (a null counts as not written).</summary>
+    public static bool Has(JsonElement o, string name) => o.TryGetProperty(name, out var v) && v.ValueKind != JsonValueKind.Null;
 
     public string String(JsonElement o, string name, string prefix = "")
     {
@@ -59,6 +83,61 @@ internal sealed class FieldReader(string file, List<ContentError> errors)
         return i;
     }
 
+    public float OptionalFloat(JsonElement o, string name, float min, float max, float fallback, string prefix = "") =>
+        Has(o, name) ? Float(o, name, min, max, prefix) : fallback;
+
+    public int OptionalInt(JsonElement o, string name, int min, int max, int fallback, string prefix = "") =>
+        Has(o, name) ? Int(o, name, min, max, prefix) : fallback;
+
+    public bool OptionalBool(JsonElement o, string name, bool fallback, string prefix = "") =>
+        Has(o, name) ? Bool(o, name, prefix) : fallback;
+
+    /// <summary>Three numbers [x, y, z], each from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public Vector3 Vector(JsonElement o, string name, float min, float max, string prefix = "") =>
+        Get(o, name, prefix, out var v) && Vector(v, prefix + name, min, max, out var p) ? p : default;
+
+    public bool Vector(JsonElement v, string field, float min, float max, out Vector3 p)
+    {
+        p = default;
+        if (!Numbers(v, 3, out var n))
+        {
+            Fail(field, "must be three numbers [x, y, z]");
+            return false;
+        }
+        foreach (var c in n)
+            if (c < min || c > max)
+            {
+                Fail(field, $"each number must be from {min} to {max}");
+                return false;
+            }
+        p = new Vector3(n[0], n[1], n[2]);
+        return true;
+    }
+
+    /// <summary>A colour written as [red, green, blue], each from 0 to 1.</summary>
+    public Color Colour(JsonElement o, string name, string prefix = "")
+    {
+        if (!Get(o, name, prefix, out var v)) return default;
+        if (Numbers(v, 3, out var n) && System.Array.TrueForAll(n, c => c is >= 0f and <= 1f)) return new Color(n[0], n[1], n[2]);
+        Fail(prefix + name, "must be three numbers [red, green, blue], each from 0 to 1");
+        return default;
+    }
+
+    public Color OptionalColour(JsonElement o, string name, Color fallback, string prefix = "") =>
+        Has(o, name) ? Colour(o, name, prefix) : fallback;
+
+    private static bool Numbers(JsonElement v, int count, out float[] numbers)
+    {
+        numbers = new float[count];
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != count) return false;
+        for (int i = 0; i < count; i++)
+        {
+            if (v[i].ValueKind != JsonValueKind.Number || !double.IsFinite(v[i].GetDouble())) return false;
+            numbers[i] = (float)v[i].GetDouble();
+        }
+        return true;
+    }
+
     public T Enum<T>(JsonElement o, string name, string prefix = "") where T : struct, System.Enum
     {
         if (!Get(o, name, prefix, out var v)) return default;
@@ -77,11 +156,11 @@ internal sealed class FieldReader(string file, List<ContentError> errors)
         return false;
     }
 
-    public bool Array(JsonElement o, string name, out JsonElement value)
+    public bool Array(JsonElement o, string name, out JsonElement value, string prefix = "")
     {
-        if (!Get(o, name, "", out value)) return false;
+        if (!Get(o, name, prefix, out value)) return false;
         if (value.ValueKind == JsonValueKind.Array) return true;
-        Fail(name, "must be a list");
+        Fail(prefix + name, "must be a list");
         return false;
     }
 

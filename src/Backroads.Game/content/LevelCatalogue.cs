@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Backroads.Game.Content;
 
 /// <summary>
@@ -44,17 +42,5 @@ public sealed class LevelCatalogue
         return new LevelCatalogue(levels);
     }
 
-    private static LevelCatalogue LoadBuiltIn()
-    {
-        var asm = typeof(LevelCatalogue).Assembly;
-        return FromFiles(file => ReadResource(asm, ResourcePrefix + file));
-    }
-
-    private static string? ReadResource(Assembly asm, string name)
-    {
-        using var s = asm.GetManifestResourceStream(name);
-        if (s is null) return null;
-        using var reader = new StreamReader(s);
-        return reader.ReadToEnd();
-    }
+    private static LevelCatalogue LoadBuiltIn() => FromFiles(file => BuiltInContent.Read(ResourcePrefix + file));
 }

@@ -17,21 +17,10 @@ public static class LevelFileReader
     public static LevelDesign Read(string file, int number, string json, List<ContentError> errors)
     {
         var r = new FieldReader(file, errors);
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e)
-        {
-            errors.Add(new ContentError(file, "(file)", $"not valid JSON: {e.Message}"));
-            return Placeholder(file, number);
-        }
+        if (!FieldReader.TryParseObject(file, json, errors, out var doc)) return Placeholder(file, number);
         using (doc)
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                errors.Add(new ContentError(file, "(file)", "must hold one object"));
-                return Placeholder(file, number);
-            }
             string title = r.String(root, "title");
             string objective = r.String(root, "objective");
             var weather = r.Enum<Weather>(root, "weather");

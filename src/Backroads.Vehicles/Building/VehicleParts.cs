@@ -49,7 +49,7 @@ public static class VehicleParts
         parts.Add(new("TaillightL", "", PartShape.Box, lamp, new(-lx, b.Y * 0.7f, back + 0.025f), none, Taillight, Glows: true));
         parts.Add(new("TaillightR", "", PartShape.Box, lamp, new(lx, b.Y * 0.7f, back + 0.025f), none, Taillight, Glows: true));
 
-        if (k == VehicleKinds.SnowTruck || k.SnowGrip > 1.5f)
+        if (k.Plough)
         {
             var blade = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f);
             parts.Add(new("Plough", "", PartShape.Box, new(b.X * 1.25f, 0.8f, 0.12f), new(0f, 0.35f, front - 0.7f), blade, new Color(1f, 0.85f, 0.1f)));

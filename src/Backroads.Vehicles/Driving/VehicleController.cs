@@ -57,7 +57,7 @@ public sealed class VehicleController : Component, ICloneHook
     /// <summary>A reset vehicle starts this far above standing height and drops onto its wheels.</summary>
     private const float ResetLift = 0.5f;
 
-    private VehicleKind _kind = VehicleKinds.Pickup;
+    private VehicleKind _kind = VehicleKind.Default;
     private ChassisBody _body = null!;
     private Drivetrain _drivetrain = null!;
     private Wheel[] _wheels = [];

@@ -4,11 +4,21 @@ using Backroads.Core;
 namespace Backroads.Vehicles;
 
 /// <summary>
-/// One drivable vehicle as authored: weight, engine, tyres, suspension, size and paint. Lengths are
-/// metres, the vehicle's front is -Z, and its origin is the centre of the chassis floor.
+/// What a drivable vehicle is made of and how it drives: weight, engine, tyres, suspension, size and
+/// paint. Lengths are metres, the vehicle's front is -Z, and its origin is the centre of the chassis
+/// floor. The game authors its vehicles as content; the package only knows the shape of one.
 /// </summary>
 public sealed record VehicleKind
 {
+    /// <summary>A plain four-by-four, driven by a controller that has not been given a kind yet.</summary>
+    public static VehicleKind Default { get; } = new()
+    {
+        Name = "Vehicle", Mass = 1600f, PowerKw = 140f, TopSpeedKmh = 140f,
+        BodySize = new(1.85f, 0.7f, 4.4f), CabinSize = new(1.75f, 0.8f, 1.8f),
+        WheelBase = 2.8f, TrackWidth = 1.7f, FrontWheelRadius = 0.42f,
+        BodyColor = new(0.55f, 0.57f, 0.6f), CabinColor = new(0.9f, 0.9f, 0.9f),
+    };
+
     public required string Name { get; init; }
     public required float Mass { get; init; }
     public required float PowerKw { get; init; }
@@ -58,6 +68,8 @@ public sealed record VehicleKind
     public Color TrimColor { get; init; } = new(0.15f, 0.15f, 0.17f);
     /// <summary>Where a rider sits, relative to the vehicle's origin; empty for closed cabins.</summary>
     public IReadOnlyList<Vector3> RiderSeats { get; init; } = [];
+    /// <summary>A snow plough blade across the front.</summary>
+    public bool Plough { get; init; }
 
     public float RearRadius => RearWheelRadius > 0f ? RearWheelRadius : FrontWheelRadius;
     public float TopSpeed => TopSpeedKmh / 3.6f;

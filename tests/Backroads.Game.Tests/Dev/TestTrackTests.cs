@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Core;
+using Backroads.Game.Content;
 using Backroads.Vehicles;
 
 namespace Backroads.Game.Tests;
@@ -9,7 +10,7 @@ public class TestTrackTests
     public static TheoryData<int> Vehicles()
     {
         var data = new TheoryData<int>();
-        for (int i = 0; i < VehicleKinds.All.Count; i++) data.Add(i);
+        for (int i = 0; i < VehicleCatalogue.BuiltIn.Count; i++) data.Add(i);
         return data;
     }
 

@@ -36,7 +36,7 @@ public class GamePlaySceneTests(ITestOutputHelper output)
         Assert.Equal(15, engine.Find("LevelPositionParent", includeInactive: true)!.ChildCount);
 
         var vehicles = engine.Find("Player", includeInactive: true)!.Children;
-        Assert.Equal(VehicleKinds.All.Select(k => k.Name), vehicles.Select(v => v.Name));
+        Assert.Equal(VehicleCatalogue.BuiltIn.Vehicles.Select(v => v.Name), vehicles.Select(v => v.Name));
         Assert.All(vehicles, v =>
         {
             Assert.Equal("Player", v.Tag);
@@ -45,7 +45,7 @@ public class GamePlaySceneTests(ITestOutputHelper output)
             Assert.NotNull(check?.snow);
             Assert.NotNull(v.GetComponent<Collider>());
         });
-        Assert.Equal([true, false, false, false, false, false], vehicles.Select(v => v.ActiveSelf));
+        Assert.Equal(vehicles.Select((_, i) => i == 0), vehicles.Select(v => v.ActiveSelf));
 
         foreach (var path in new[]
         {
@@ -165,16 +165,16 @@ public class GamePlaySceneTests(ITestOutputHelper output)
         Assert.True(seen.Count > 8, $"{seen.Count} sizes");
     }
 
-    public static TheoryData<int> OtherVehicles => new(Enumerable.Range(1, VehicleKinds.All.Count - 1));
+    public static TheoryData<int> OtherVehicles => new(Enumerable.Range(1, VehicleCatalogue.BuiltIn.Count - 1));
 
     [Theory]
     [MemberData(nameof(OtherVehicles))]
     public void Every_other_vehicle_of_the_garage_also_finishes_the_last_level_in_time(int vehicle)
     {
         using var engine = Start(15, vehicle);
-        Assert.Equal(VehicleKinds.All[vehicle].Name, gameManager.Live!.SelectedPlayer!.Name);
+        Assert.Equal(VehicleCatalogue.BuiltIn[vehicle].Name, gameManager.Live!.SelectedPlayer!.Name);
         var runner = Run(engine, "drive\n");
-        Assert.True(runner.Outcome == ScenarioOutcome.Passed, $"{VehicleKinds.All[vehicle].Name}: {runner.FailureMessage}");
+        Assert.True(runner.Outcome == ScenarioOutcome.Passed, $"{VehicleCatalogue.BuiltIn[vehicle].Name}: {runner.FailureMessage}");
         Assert.True(gameManager.Live.gameTime > 0f);
     }
 

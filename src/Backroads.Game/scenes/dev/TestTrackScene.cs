@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Core;
+using Backroads.Game.Content;
 using Backroads.Vehicles;
 
 namespace Backroads.Game;
@@ -99,10 +100,10 @@ public static class TestTrackScene
 
         var vehicles = new List<VehicleController>();
         var parent = engine.CreateObject("Vehicles");
-        for (int i = 0; i < VehicleKinds.All.Count; i++)
+        var garage = VehicleCatalogue.BuiltIn;
+        for (int i = 0; i < garage.Count; i++)
         {
-            var kind = VehicleKinds.All[i];
-            var car = VehicleFactory.Build(engine, kind, parent);
+            var car = VehicleFactory.Build(engine, garage[i].Kind, parent);
             car.Tag = "Player";
             car.Transform.Position = new Vector3(-17.5f + i * 7f, Height(0f, 20f) + 1.5f, 20f);
             var controller = car.GetComponent<VehicleController>()!;

@@ -51,7 +51,8 @@ public static class GamePlayScene
 
         var playerParent = engine.CreateObject("Player");
         var vehicles = new List<SceneObject?>();
-        foreach (var kind in VehicleKinds.All) vehicles.Add(VehicleAssembly.Build(engine, kind, playerParent));
+        // in store order, so "EquipedItem" picks the vehicle the garage sold
+        foreach (var vehicle in VehicleCatalogue.BuiltIn.Vehicles) vehicles.Add(VehicleAssembly.Build(engine, vehicle.Kind, playerParent));
 
         var ui = GamePlayUi.Build(engine, gm);
         var audio = GamePlayAudio.Build(engine);

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Backroads.Core;
 
-namespace Backroads.Vehicles;
+namespace Backroads.Vehicles.Tests;
 
-/// <summary>The garage's vehicles, in store order.</summary>
-public static class VehicleKinds
+/// <summary>
+/// Six vehicles as different as the package must drive: a pickup, a light jeep, a slow tractor with
+/// big rear wheels, a heavy monster truck, a long snow truck with a plough and a quad bike with a rider.
+/// </summary>
+internal static class TestKinds
 {
     public static readonly VehicleKind Pickup = new()
     {
@@ -50,7 +53,7 @@ public static class VehicleKinds
         BodySize = new(2.4f, 1.1f, 6.4f), CabinSize = new(2.3f, 1.2f, 1.9f), CabinOffset = -1.9f,
         WheelBase = 4.0f, TrackWidth = 2.1f, FrontWheelRadius = 0.55f, WheelWidth = 0.45f,
         SuspensionTravel = 0.28f, DampingRatio = 0.5f, AntiRoll = 2.2f, MountHeight = 0.15f,
-        BodyColor = new(1.00f, 0.45f, 0.05f), CabinColor = new(0.95f, 0.95f, 0.95f),
+        BodyColor = new(1.00f, 0.45f, 0.05f), CabinColor = new(0.95f, 0.95f, 0.95f), Plough = true,
     };
 
     public static readonly VehicleKind QuadBike = new()
