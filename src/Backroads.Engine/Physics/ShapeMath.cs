@@ -187,13 +187,13 @@ internal static class ShapeMath
             var m = origin - c.P0;
             var dPerp = direction - axis * Vector3.Dot(direction, axis);
             var mPerp = m - axis * Vector3.Dot(m, axis);
-            float A = dPerp.LengthSquared(), B = Vector3.Dot(mPerp, dPerp), C = mPerp.LengthSquared() - r * r;
-            if (A > 1e-12f)
+            float qa = dPerp.LengthSquared(), qb = Vector3.Dot(mPerp, dPerp), qc = mPerp.LengthSquared() - r * r;
+            if (qa > 1e-12f)
             {
-                float disc = B * B - A * C;
+                float disc = qb * qb - qa * qc;
                 if (disc >= 0f)
                 {
-                    float t = (-B - MathF.Sqrt(disc)) / A;
+                    float t = (-qb - MathF.Sqrt(disc)) / qa;
                     float s = Vector3.Dot(m + direction * t, axis);
                     if (t >= 0f && s >= 0f && s <= len && t < best) best = t;
                 }
