@@ -20,11 +20,13 @@ public static class GameCommandLine
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers", DefaultValueFactory = _ => 1 };
         var scenario = new Option<string?>("--scenario") { Description = "Run the steps in FILE (one a line), then stop; exit 1 if one fails, 2 if FILE is malformed" };
         var report = new Option<string?>("--report") { Description = "Write a JSON report of the run's end state to FILE" };
+        var ads = new Option<string?>("--ads") { Description = "Read the simulated ad networks' settings from FILE instead of ads.json in the data directory" };
+        var remoteConfig = new Option<string?>("--remote-config") { Description = "Serve remote configuration values from FILE instead of remote-config.json in the data directory" };
         var verbose = new Option<bool>("--verbose") { Description = "Echo the diagnostic log to the console" };
 
         var root = new RootCommand("Backroads: offroad mission driving")
         {
-            headless, frames, dataDir, scene, screenshot, width, height, fullscreen, offline, seed, verbose, scenario, report,
+            headless, frames, dataDir, scene, screenshot, width, height, fullscreen, offline, seed, verbose, scenario, report, ads, remoteConfig,
         };
         var parsed = root.Parse(args);
         // An unknown word is an error even beside --help, which would otherwise hide it.
@@ -33,7 +35,7 @@ public static class GameCommandLine
             : parsed.GetValue(frames) < 0 ? "--frames must be 0 or more"
             : parsed.GetValue(width) is < 320 or > 16384 ? "--width must be between 320 and 16384"
             : parsed.GetValue(height) is < 200 or > 16384 ? "--height must be between 200 and 16384"
-            : EmptyName(parsed, dataDir, scene, screenshot, scenario, report);
+            : EmptyName(parsed, dataDir, scene, screenshot, scenario, report, ads, remoteConfig);
         if (problem is not null)
         {
             stderr.WriteLine($"backroads: {problem} (see --help)");
@@ -57,6 +59,8 @@ public static class GameCommandLine
                 Verbose = parsed.GetValue(verbose),
                 ScenarioPath = parsed.GetValue(scenario),
                 ReportPath = parsed.GetValue(report),
+                AdsPath = parsed.GetValue(ads),
+                RemoteConfigPath = parsed.GetValue(remoteConfig),
             };
             return GameLauncher.Launch(settings, stdout, stderr);
         }

@@ -2,6 +2,8 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using Backroads.Core;
 using Backroads.Game;
+using Backroads.Platform;
+using Backroads.Services;
 
 namespace Backroads;
 
@@ -67,6 +69,14 @@ public static class GameLauncher
                 return ExitCodes.Usage;
             }
         }
+        foreach (var (option, file) in new[] { ("--ads", s.AdsPath), ("--remote-config", s.RemoteConfigPath) })
+        {
+            if (file is not null && !File.Exists(file))
+            {
+                stderr.WriteLine($"backroads: {option}: no file {file}");
+                return ExitCodes.Usage;
+            }
+        }
         using var engine = new Engine(options);
         engine.Log.Info($"Backroads {GameVersion} starting ({(s.Headless ? "headless" : "windowed")}, data in {dataDir})");
         if (!s.Headless) engine.App.LinkOpener = new DesktopLinkOpener();
@@ -81,6 +91,7 @@ public static class GameLauncher
         {
             if (!s.Headless) WindowedHost.OpenWindow(engine);
             GameScenes.Register(engine);
+            GameServices.Install(engine, ComposeServices(engine, s));
             var first = s.Scene ?? GameScenes.FirstScene;
             if (!engine.Scenes.IsRegistered(first))
             {
@@ -123,6 +134,15 @@ public static class GameLauncher
             if (!s.Headless) WindowedHost.CloseWindow();
         }
     }
+
+    /// <summary>The simulated ad networks, consent, analytics and remote configuration, on this engine's clock and files.</summary>
+    private static PlatformServices ComposeServices(Engine engine, GameSettings s) =>
+        SimulatedPlatform.Create(new EnginePlatformHost(engine), new SimulationOptions
+        {
+            Seed = s.Seed,
+            AdsFile = s.AdsPath is null ? null : Path.GetFullPath(s.AdsPath),
+            RemoteConfigFile = s.RemoteConfigPath is null ? null : Path.GetFullPath(s.RemoteConfigPath),
+        }).Services;
 
     /// <summary>False when a report was asked for and could not be written: a run without its report has not passed.</summary>
     private static bool WriteReport(GameSettings s, Engine engine, ScenarioRunner? runner, TextWriter stderr)

@@ -16,4 +16,8 @@ public sealed class GameSettings
     public bool Verbose { get; set; }
     public string? ScenarioPath { get; set; }
     public string? ReportPath { get; set; }
+    /// <summary>Settings of the simulated ad networks; null reads ads.json in the data directory.</summary>
+    public string? AdsPath { get; set; }
+    /// <summary>Remote configuration values; null reads remote-config.json in the data directory.</summary>
+    public string? RemoteConfigPath { get; set; }
 }

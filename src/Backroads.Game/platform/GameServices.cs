@@ -16,9 +16,14 @@ public static class GameServices
     public static PlatformServices For(Engine engine) =>
         PerEngine.TryGetValue(engine, out var services) ? services : PlatformServices.None;
 
+    /// <summary>Hands the services to the game, with the object that lets them answer each frame.</summary>
     public static void Install(Engine engine, PlatformServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
-        PerEngine.AddOrUpdate(engine, services);
+        if (PerEngine.TryGetValue(engine, out _)) throw new InvalidOperationException("the services of this engine are already installed");
+        PerEngine.Add(engine, services);
+        var o = engine.CreateObject("Services");
+        o.KeepAcrossLoads();
+        o.AddComponent<ServicePump>(p => p.Services = services);
     }
 }

@@ -39,8 +39,6 @@ public interface IBannerOnScreen
     string Advertiser { get; }
 
     string Headline { get; }
-
-    void Click();
 }
 
 public interface IFullScreenAdOnScreen
@@ -70,8 +68,6 @@ public interface IFullScreenAdOnScreen
     void Close();
 
     void Skip();
-
-    void Click();
 }
 
 public interface IConsentFormOnScreen
