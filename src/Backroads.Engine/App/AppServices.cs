@@ -32,9 +32,17 @@ public sealed class RecordingLinkOpener : ILinkOpener
 /// <summary>Application-level services: quitting, links, identity, reachability, pause notifications.</summary>
 public sealed class AppServices
 {
-    private readonly Engine _engine;
+    private readonly Clock _clock;
+    private readonly Log _log;
+    private readonly MomentList _pauseListeners;
 
-    internal AppServices(Engine engine) { _engine = engine; }
+    /// <param name="pauseListeners">The components that override the pause moment, kept by the lifecycle.</param>
+    internal AppServices(Clock clock, Log log, MomentList pauseListeners)
+    {
+        _clock = clock;
+        _log = log;
+        _pauseListeners = pauseListeners;
+    }
 
     public ILinkOpener LinkOpener { get; set; } = new RecordingLinkOpener();
 
@@ -52,8 +60,8 @@ public sealed class AppServices
 
     public int TargetFrameRate
     {
-        get => _engine.Clock.TargetFrameRate;
-        set => _engine.Clock.TargetFrameRate = value;
+        get => _clock.TargetFrameRate;
+        set => _clock.TargetFrameRate = value;
     }
 
     private volatile bool _quitAsked;
@@ -71,7 +79,7 @@ public sealed class AppServices
 
     public void Quit()
     {
-        if (!QuitRequested) _engine.Log.Info("Quit requested");
+        if (!QuitRequested) _log.Info("Quit requested");
         QuitRequested = true;
     }
 
@@ -81,18 +89,18 @@ public sealed class AppServices
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) ||
             (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || string.IsNullOrEmpty(uri.Host))
         {
-            _engine.Log.Error($"Link refused (only http and https addresses open): {address}");
+            _log.Error($"Link refused (only http and https addresses open): {address}");
             return false;
         }
         try
         {
             LinkOpener.Open(uri);
-            _engine.Log.Info($"Link opened: {uri.AbsoluteUri}");
+            _log.Info($"Link opened: {uri.AbsoluteUri}");
             return true;
         }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
         {
-            _engine.Log.Error($"Link could not be opened: {e.Message}");
+            _log.Error($"Link could not be opened: {e.Message}");
             return false;
         }
     }
@@ -102,7 +110,7 @@ public sealed class AppServices
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
-        _engine.Log.Info(paused ? "Application paused" : "Application resumed");
-        _engine.Lifecycle.ApplicationPaused.ForEach(paused, static (c, p) => c.InvokeApplicationPaused(p));
+        _log.Info(paused ? "Application paused" : "Application resumed");
+        _pauseListeners.ForEach(paused, static (c, p) => c.InvokeApplicationPaused(p));
     }
 }

@@ -11,14 +11,16 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Rate the mix is made at.</summary>
     public const int OutputRate = 44100;
 
-    private readonly Engine _engine;
+    private readonly Clock _clock;
+    private readonly Log _log;
     private readonly List<AudioSource> _sources = [];
     private float _master = 1f;
     private IAudioOutput? _output;
 
-    internal AudioSystem(Engine engine)
+    internal AudioSystem(Clock clock, Log log)
     {
-        _engine = engine;
+        _clock = clock;
+        _log = log;
         Clips = new AudioClipLibrary();
     }
 
@@ -50,11 +52,11 @@ public sealed class AudioSystem : IDisposable
         _output = RaylibAudioOutput.TryOpen();
         if (_output is null)
         {
-            _engine.Log.Info("Audio: no sound device found, the game runs silent");
+            _log.Info("Audio: no sound device found, the game runs silent");
             return;
         }
         Clips.PreloadAll();
-        _engine.Log.Info($"Audio: playing at {OutputRate} Hz");
+        _log.Info($"Audio: playing at {OutputRate} Hz");
     }
 
     /// <summary>Plays the mix through <paramref name="output"/> instead of a device (tests of the mixing path).</summary>
@@ -66,14 +68,14 @@ public sealed class AudioSystem : IDisposable
     internal void Update()
     {
         if (_output is not null) _output.Pump(this);
-        else Advance(_engine.Clock.UnscaledFrameTime);
+        else Advance(_clock.UnscaledFrameTime);
     }
 
     /// <summary>Moves every playing voice on by <paramref name="seconds"/> of real time without mixing.</summary>
     internal void Advance(double seconds)
     {
         if (seconds <= 0) return;
-        float timeScale = _engine.Clock.TimeScale;
+        float timeScale = _clock.TimeScale;
         for (int i = 0; i < _sources.Count; i++)
         {
             var s = _sources[i];
@@ -94,7 +96,7 @@ public sealed class AudioSystem : IDisposable
     internal void Render(Span<float> buffer)
     {
         buffer.Clear();
-        float timeScale = _engine.Clock.TimeScale;
+        float timeScale = _clock.TimeScale;
         for (int i = 0; i < _sources.Count; i++)
         {
             var s = _sources[i];

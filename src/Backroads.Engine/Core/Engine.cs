@@ -18,14 +18,14 @@ public sealed class Engine : IDisposable
         Lifecycle = new Lifecycle(Scheduler);
         Store = new KeyValueStore(Log);
         Scenes = new SceneLoader(this);
-        App = new AppServices(this) { InternetReachable = !Options.Offline };
+        App = new AppServices(Clock, Log, Lifecycle.ApplicationPaused) { InternetReachable = !Options.Offline };
         Input = new InputSystem();
         Ui = new UiSystem(this);
         Physics = new PhysicsWorld();
         Navigation = new NavigationSystem(Physics, Clock);
         Animation = new AnimationSystem(Clock, Lifecycle.IkPass);
         Graphics = new Graphics(this);
-        Audio = new AudioSystem(this);
+        Audio = new AudioSystem(Clock, Log);
         Screen = new Screen();
         Screen.Resize(Options.Width, Options.Height);
         Random = new Random(Options.Seed);
