@@ -5,7 +5,8 @@ namespace Backroads.StoreProbe;
 /// <summary>
 /// Writes the store over and over until it is killed, printing each counter value once its write
 /// has returned. "atomic" uses the store's own save; "inplace" rewrites prefs.json where it stands,
-/// the way a naive writer would, and serves as the control that a kill must be able to break.
+/// the way a naive writer would, and serves as the control that a kill must be able to break. With a
+/// number of saves it stops after them instead (the trace of its system calls is then checked).
 /// </summary>
 public static class Program
 {
@@ -13,12 +14,13 @@ public static class Program
     {
         if (args.Length < 2 || args[1] is not ("atomic" or "inplace"))
         {
-            Console.Error.WriteLine("usage: Backroads.StoreProbe DIR atomic|inplace [padding-keys]");
+            Console.Error.WriteLine("usage: Backroads.StoreProbe DIR atomic|inplace [padding-keys [saves]]");
             return 2;
         }
         var dir = args[0];
         bool atomic = args[1] == "atomic";
         int padding = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 500;
+        int saves = args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : int.MaxValue;
 
         var store = new KeyValueStore(new Log());
         store.Open(dir);
@@ -28,7 +30,7 @@ public static class Program
         var path = Path.Combine(dir, KeyValueStore.FileName);
         var output = Console.OpenStandardOutput();
         var line = new byte[16];
-        while (true)
+        for (int save = 0; save < saves; save++)
         {
             counter++;
             store.SetInt("counter", counter);
@@ -45,5 +47,6 @@ public static class Program
             output.Write(line, 0, n);
             output.Flush();
         }
+        return 0;
     }
 }

@@ -14,7 +14,6 @@ public sealed class KeyValueStore
 {
     public const string FileName = "prefs.json";
     public const string BackupName = "prefs.json.bak";
-    private const int FormatVersion = 1;
 
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
@@ -22,6 +21,8 @@ public sealed class KeyValueStore
     private string? _directory;
     private bool _lastWriteFailed;
     private bool _failedAndUnchanged;
+    /// <summary>The main file on disk is not a good copy, so the next save leaves the backup as it is.</summary>
+    private bool _keepBackup;
 
     internal KeyValueStore(Log log) { _log = log; }
 
@@ -115,29 +116,72 @@ public sealed class KeyValueStore
         Directory.CreateDirectory(directory);
         _ints.Clear();
         _floats.Clear();
+        _keepBackup = false;
         var main = Path.Combine(directory, FileName);
         var backup = Path.Combine(directory, BackupName);
-        if (TryLoad(main, out var why)) { IsDirty = false; return; }
-        if (why is not null) MoveAside(main, why);
-        if (TryLoad(backup, out var whyBackup))
+        var dropped = new List<string>();
+        var state = StoreFile.Read(main, _ints, _floats, dropped, out var why);
+        if (state == StoreFileState.Read)
+        {
+            IsDirty = false;
+            if (dropped.Count > 0) KeepWhatCouldBeRead(main, dropped);
+            return;
+        }
+        _ints.Clear();
+        _floats.Clear();
+        if (state == StoreFileState.Unreadable) MoveAside(main, why!);
+        // A main file that is still there was not a good copy: the backup must not be replaced by it.
+        _keepBackup = File.Exists(main) || Directory.Exists(main);
+        var backupDropped = new List<string>();
+        var backupState = StoreFile.Read(backup, _ints, _floats, backupDropped, out var whyBackup);
+        if (backupState == StoreFileState.Read)
         {
             _log.Info($"Store: started from the backup {BackupName}");
+            foreach (var d in backupDropped) _log.Error($"Store: dropped {d} from {backup}");
             IsDirty = true; // write a fresh main file from the good backup
             return;
         }
-        if (whyBackup is not null) _log.Error($"Store: the backup {backup} cannot be read either ({whyBackup}); starting from defaults");
+        if (backupState == StoreFileState.Unreadable) _log.Error($"Store: the backup {backup} cannot be read either ({whyBackup}); starting from defaults");
         _ints.Clear();
         _floats.Clear();
         IsDirty = false;
     }
 
-    private void MoveAside(string path, string why)
+    /// <summary>
+    /// A file that is sound but for a few values: the good ones are kept, each dropped one is named,
+    /// and the file as it was is copied aside for the record before a clean one replaces it.
+    /// </summary>
+    private void KeepWhatCouldBeRead(string main, List<string> dropped)
     {
-        var stamp = WallClock.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-        var aside = $"{path}.bad-{stamp}";
+        var aside = AsideName(main);
+        bool copied;
         try
         {
-            File.Move(path, aside, overwrite: false);
+            File.Copy(main, aside, overwrite: false);
+            copied = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Store: could not copy {main} aside to {aside}: {e.Message}");
+            copied = false;
+        }
+        foreach (var d in dropped)
+            _log.Error($"Store: dropped {d} from {main}; the other values are kept" + (copied ? $", the file as it was is in {aside}" : ""));
+        if (!copied) return; // without its copy, rewriting would lose the record of what was there
+        IsDirty = true;
+        _keepBackup = true; // the backup is still the last file that was good throughout
+    }
+
+    private static string AsideName(string path) =>
+        $"{path}.bad-{WallClock.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}";
+
+    private void MoveAside(string path, string why)
+    {
+        var aside = AsideName(path);
+        try
+        {
+            if (Directory.Exists(path) && !File.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside, overwrite: false);
             _log.Error($"Store: {path} cannot be read ({why}); moved aside to {aside}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -146,61 +190,8 @@ public sealed class KeyValueStore
         }
     }
 
-    /// <summary>Loads a file into the maps. False with a reason when it exists but is unusable; false with no reason when absent.</summary>
-    private bool TryLoad(string path, out string? why)
-    {
-        why = null;
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(path)) return false;
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            why = e.Message;
-            return false;
-        }
-        var ints = new Dictionary<string, int>(StringComparer.Ordinal);
-        var floats = new Dictionary<string, float>(StringComparer.Ordinal);
-        if (!Parse(bytes, ints, floats, out why)) return false;
-        _ints.Clear();
-        _floats.Clear();
-        foreach (var kv in ints) _ints[kv.Key] = kv.Value;
-        foreach (var kv in floats) _floats[kv.Key] = kv.Value;
-        return true;
-    }
-
-    internal static bool Parse(byte[] bytes, Dictionary<string, int> ints, Dictionary<string, float> floats, out string? why)
-    {
-        why = null;
-        if (bytes.Length == 0) { why = "empty file"; return false; }
-        try
-        {
-            using var doc = JsonDocument.Parse(bytes);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { why = "not an object"; return false; }
-            if (!root.TryGetProperty("version", out var ver) || ver.ValueKind != JsonValueKind.Number || ver.GetInt32() != FormatVersion)
-            { why = "unknown version"; return false; }
-            if (!root.TryGetProperty("ints", out var i) || i.ValueKind != JsonValueKind.Object) { why = "no ints"; return false; }
-            if (!root.TryGetProperty("floats", out var f) || f.ValueKind != JsonValueKind.Object) { why = "no floats"; return false; }
-            foreach (var p in i.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v)) { why = $"\"{p.Name}\" is not an int"; return false; }
-                ints[p.Name] = v;
-            }
-            foreach (var p in f.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetSingle(out var v) || !float.IsFinite(v))
-                { why = $"\"{p.Name}\" is not a float"; return false; }
-                floats[p.Name] = v;
-            }
-            return true;
-        }
-        catch (JsonException e) { why = "corrupt: " + e.Message; return false; }
-        catch (InvalidOperationException e) { why = "wrong shape: " + e.Message; return false; }
-        catch (FormatException e) { why = "wrong shape: " + e.Message; return false; }
-    }
+    internal static bool Parse(byte[] bytes, Dictionary<string, int> ints, Dictionary<string, float> floats, out string? why) =>
+        StoreFile.Parse(bytes, ints, floats, out why);
 
     internal byte[] Serialize()
     {
@@ -208,7 +199,7 @@ public sealed class KeyValueStore
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteNumber("version", FormatVersion);
+            w.WriteNumber("version", StoreFile.FormatVersion);
             w.WriteStartObject("ints");
             foreach (var kv in _ints.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
             w.WriteEndObject();
@@ -220,6 +211,12 @@ public sealed class KeyValueStore
         return buffer.ToArray();
     }
 
+    /// <summary>
+    /// Raised once when writing starts to fail (naming the file and the reason), not again until a
+    /// write has worked: the game reports it outside the log too, since progress is not being kept.
+    /// </summary>
+    public event Action<string>? WriteFailed;
+
     /// <summary>Writes the store if it changed. Returns false (old file untouched) when the write failed.</summary>
     public bool Save()
     {
@@ -228,6 +225,7 @@ public sealed class KeyValueStore
         var backup = Path.Combine(_directory, BackupName);
         var temp = main + ".tmp";
         var bakTemp = backup + ".tmp";
+        var writing = temp;
         try
         {
             var bytes = Serialize();
@@ -236,15 +234,21 @@ public sealed class KeyValueStore
                 fs.Write(bytes);
                 fs.Flush(true);
             }
-            if (File.Exists(main))
+            if (File.Exists(main) && !_keepBackup)
             {
                 // The backup is replaced by rename too, so it is never torn either.
+                writing = bakTemp;
                 File.Copy(main, bakTemp, overwrite: true);
                 using (var b = new FileStream(bakTemp, FileMode.Open, FileAccess.ReadWrite)) b.Flush(true);
+                writing = backup;
                 File.Move(bakTemp, backup, overwrite: true);
             }
+            writing = main;
             File.Move(temp, main, overwrite: true);
+            // Both renames are only changes to the folder until the folder is on disk as well.
+            DirectorySync.Flush(_directory);
             IsDirty = false;
+            _keepBackup = false;
             if (_lastWriteFailed) _log.Info("Store: writing works again");
             _lastWriteFailed = false;
             return true;
@@ -253,7 +257,12 @@ public sealed class KeyValueStore
         {
             TryDelete(temp);
             TryDelete(bakTemp);
-            if (!_lastWriteFailed) _log.Error($"Store: could not write {main}: {e.Message}; will try again at the next change");
+            if (!_lastWriteFailed)
+            {
+                var message = $"could not write {writing}: {e.Message}; progress is kept in memory and written at the next change";
+                _log.Error($"Store: {message}");
+                WriteFailed?.Invoke(message);
+            }
             _lastWriteFailed = true;
             _failedAndUnchanged = true;
             return false;

@@ -92,7 +92,11 @@ public sealed partial class gameManager : Component
         Engine.App.TargetFrameRate = 60;
         // Inside the authoring editor the level index set on the component is the one tried out.
         if (!(Engine.App.IsEditor && OperatingSystem.IsWindows()))
-            LevelNumber = SaveKeys.Level_Number.Get(Engine.Store) - 1;
+        {
+            // The lowest int minus one would wrap round to the last level; it is as far below 1 as any.
+            int stored = SaveKeys.Level_Number.Get(Engine.Store);
+            LevelNumber = stored == int.MinValue ? -1 : stored - 1;
+        }
         if (Live is null) instance = this;
     }
 

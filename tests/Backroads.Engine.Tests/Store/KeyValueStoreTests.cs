@@ -89,8 +89,9 @@ public class KeyValueStoreTests
         { "not json", "Cash=5" },
         { "wrong shape", "[1,2,3]" },
         { "wrong version", "{\"version\":9,\"ints\":{},\"floats\":{}}" },
-        { "int out of range", "{\"version\":1,\"ints\":{\"Cash\":5000000000},\"floats\":{}}" },
-        { "text for an int", "{\"version\":1,\"ints\":{\"Cash\":\"5\"},\"floats\":{}}" },
+        { "version not whole", "{\"version\":1.5,\"ints\":{},\"floats\":{}}" },
+        { "ints not an object", "{\"version\":1,\"ints\":[5],\"floats\":{}}" },
+        { "only a byte-order mark", "\uFEFF" },
         { "binary", "\u0001\u0002\u00ff\u0000garbage" },
     };
 
@@ -107,7 +108,7 @@ public class KeyValueStoreTests
         Assert.Equal(77, engine.Store.GetInt("Cash"));
         Assert.Equal(0.5f, engine.Store.GetFloat("Music"));
         var aside = Assert.Single(Directory.GetFiles(dir.Path, KeyValueStore.FileName + ".bad-*"));
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(content), File.ReadAllBytes(aside));
         var error = Assert.Single(engine.Log.Lines, l => l.Level == LogLevel.Error);
         Assert.Contains(aside, error.Text);
 
@@ -170,5 +171,131 @@ public class KeyValueStoreTests
             Assert.False(engine.Store.HasKey("levels_0_3"));
             Assert.Single(Directory.GetFiles(dir.Path, KeyValueStore.FileName + ".bad-*"));
         }
+    }
+
+    [Fact]
+    public void A_file_that_begins_with_a_byte_order_mark_is_read_as_it_stands()
+    {
+        using var dir = new TempDir("store");
+        File.WriteAllBytes(dir.File(KeyValueStore.FileName),
+            [0xEF, 0xBB, 0xBF, .. "{\"version\":1,\"ints\":{\"Cash\":40},\"floats\":{\"Music\":0.5}}"u8]);
+        using var engine = Open(dir.Path);
+        Assert.Equal(40, engine.Store.GetInt("Cash"));
+        Assert.Equal(0.5f, engine.Store.GetFloat("Music"));
+        Assert.Equal(0, engine.Log.ErrorCount);
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.bad-*"));
+    }
+
+    [Theory]
+    [InlineData("ints", "3.0")]
+    [InlineData("ints", "100.5")]
+    [InlineData("ints", "5000000000")]
+    [InlineData("ints", "\"5\"")]
+    [InlineData("ints", "null")]
+    [InlineData("ints", "true")]
+    [InlineData("floats", "\"0.5\"")]
+    [InlineData("floats", "1e39")]
+    [InlineData("floats", "{\"nested\":1}")]
+    public void One_value_of_the_wrong_type_is_dropped_alone_and_the_file_is_kept_for_the_record(string group, string badValue)
+    {
+        using var dir = new TempDir("store");
+        const string backup = "{\"version\":1,\"ints\":{\"Cash\":1},\"floats\":{}}";
+        File.WriteAllText(dir.File(KeyValueStore.BackupName), backup);
+        string ints = group == "ints" ? $"\"Cash\":250,\"Bad\":{badValue},\"Level_Number\":6" : "\"Cash\":250,\"Level_Number\":6";
+        string floats = group == "floats" ? $"\"Music\":0.75,\"Bad\":{badValue}" : "\"Music\":0.75";
+        var content = $"{{\"version\":1,\"ints\":{{{ints}}},\"floats\":{{{floats}}}}}";
+        File.WriteAllText(dir.File(KeyValueStore.FileName), content);
+
+        using (var engine = Open(dir.Path))
+        {
+            Assert.Equal(250, engine.Store.GetInt("Cash"));
+            Assert.Equal(6, engine.Store.GetInt("Level_Number"));
+            Assert.Equal(0.75f, engine.Store.GetFloat("Music"));
+            Assert.False(engine.Store.HasKey("Bad"));
+            var error = Assert.Single(engine.Log.Lines, l => l.Level == LogLevel.Error);
+            Assert.Contains("\"Bad\"", error.Text);
+            var aside = Assert.Single(Directory.GetFiles(dir.Path, KeyValueStore.FileName + ".bad-*"));
+            Assert.Equal(content, File.ReadAllText(aside));
+            Assert.Contains(aside, error.Text);
+            engine.Step(0.1f);
+        }
+        // The clean file replaces the damaged one; the backup is still the last file good throughout.
+        Assert.Equal(backup, File.ReadAllText(dir.File(KeyValueStore.BackupName)));
+        using var again = Open(dir.Path);
+        Assert.Equal(250, again.Store.GetInt("Cash"));
+        Assert.Equal(0, again.Log.ErrorCount);
+        Assert.Single(Directory.GetFiles(dir.Path, KeyValueStore.FileName + ".bad-*"));
+    }
+
+    [Theory]
+    [InlineData("fifo", "not a regular file")]
+    [InlineData("link to /dev/zero", "not a regular file")]
+    [InlineData("folder", "a folder")]
+    [InlineData("huge", "more than a store can hold")]
+    [InlineData("dangling link", "a link to nothing")]
+    public async Task A_store_that_is_not_a_regular_file_of_sane_size_is_set_aside_without_being_read(string kind, string reason)
+    {
+        if (!OperatingSystem.IsLinux() && kind is "fifo" or "link to /dev/zero") return;
+        using var dir = new TempDir("store");
+        var main = dir.File(KeyValueStore.FileName);
+        File.WriteAllText(dir.File(KeyValueStore.BackupName), "{\"version\":1,\"ints\":{\"Cash\":77},\"floats\":{}}");
+        switch (kind)
+        {
+            case "fifo": Run("mkfifo", main); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(main, "/dev/zero"); break;
+            case "folder": Directory.CreateDirectory(main); break;
+            case "dangling link": File.CreateSymbolicLink(main, dir.File("nowhere")); break;
+            case "huge":
+                // Sparse: the size is claimed without the disk being filled.
+                using (var fs = File.Create(main)) fs.SetLength(StoreFile.MaxBytes + 1);
+                break;
+        }
+        // A blocking open or an endless read would hang here; the test fails instead.
+        using var engine = await Task.Run(() => Open(dir.Path)).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(77, engine.Store.GetInt("Cash"));
+        var error = Assert.Single(engine.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("moved aside", error.Text);
+        Assert.Contains(reason, error.Text);
+        Assert.Single(Directory.GetFileSystemEntries(dir.Path, KeyValueStore.FileName + ".bad-*"));
+        engine.Step(0.1f);
+        Assert.Contains("\"Cash\": 77", File.ReadAllText(main));
+    }
+
+    private static void Run(string file, params string[] args)
+    {
+        using var p = System.Diagnostics.Process.Start(file, args);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    [Theory]
+    [InlineData(KeyValueStore.FileName + ".tmp")]
+    [InlineData(KeyValueStore.BackupName)]
+    [InlineData(KeyValueStore.BackupName + ".tmp")]
+    public void A_save_that_cannot_succeed_is_reported_once_naming_the_file(string blocked)
+    {
+        using var dir = new TempDir("store");
+        var log = new Log();
+        var store = new KeyValueStore(log);
+        var reports = new List<string>();
+        store.WriteFailed += reports.Add;
+        store.Open(dir.Path);
+        store.SetInt("Cash", 1);
+        Assert.True(store.Save()); // a main file, so that the next save also writes the backup
+        Directory.CreateDirectory(dir.File(blocked));
+        for (int i = 2; i < 5; i++)
+        {
+            store.SetInt("Cash", i);
+            Assert.False(store.Save());
+        }
+        var report = Assert.Single(reports);
+        Assert.Contains($"could not write {dir.File(blocked)}:", report);
+        Assert.Contains(report, Assert.Single(log.Lines, l => l.Level == LogLevel.Error).Text);
+        Assert.Contains("\"Cash\": 1", File.ReadAllText(dir.File(KeyValueStore.FileName)));
+
+        Directory.Delete(dir.File(blocked));
+        store.SetInt("Cash", 9);
+        Assert.True(store.Save());
+        Assert.Single(reports);
     }
 }

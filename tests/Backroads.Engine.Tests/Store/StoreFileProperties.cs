@@ -68,17 +68,19 @@ public class StoreFileProperties
             var log = new Log();
             var store = new KeyValueStore(log);
             store.Open(dir.Path);
-            if (log.ErrorCount == 0)
+            var errors = log.Lines.Where(l => l.Level == LogLevel.Error).ToList();
+            if (errors.Count == 0)
             {
                 // The damage left a valid file: it is read as it stands.
                 Assert.False(Directory.GetFiles(dir.Path, "*.bad-*").Length > 0);
+                return;
             }
-            else
-            {
-                Assert.Equal(1, store.GetInt("Cash"));
-                Assert.False(store.HasKey("Level_Number"));
-                Assert.Single(Directory.GetFiles(dir.Path, KeyValueStore.FileName + ".bad-*"));
-            }
+            Assert.Single(Directory.GetFiles(dir.Path, KeyValueStore.FileName + ".bad-*"));
+            if (errors.All(e => e.Text.StartsWith("Store: dropped ", StringComparison.Ordinal)))
+                return; // a sound file with a value of the wrong type: the rest of it is kept
+            Assert.Single(errors);
+            Assert.Equal(1, store.GetInt("Cash"));
+            Assert.False(store.HasKey("Level_Number"));
         }, iter: 300);
     }
 

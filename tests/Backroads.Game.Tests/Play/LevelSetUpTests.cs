@@ -54,6 +54,8 @@ public class LevelSetUpTests
     [Theory]
     [InlineData(0, 0, 1, 0)]     // nothing chosen yet
     [InlineData(-3, 0, 1, 0)]
+    [InlineData(int.MinValue, 0, 1, 0)]
+    [InlineData(int.MaxValue, 0, 4, 0)]
     [InlineData(5, 0, 4, 0)]     // more levels than this scene has
     [InlineData(99, 1, 4, 1)]
     [InlineData(2, 2, 2, 0)]     // vehicle past the list
