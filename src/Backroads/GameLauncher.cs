@@ -78,6 +78,8 @@ public static class GameLauncher
             }
         }
         using var engine = new Engine(options);
+        // Progress that cannot be saved is worth saying outside the log, which the player never reads.
+        engine.Store.WriteFailed += message => stderr.WriteLine($"backroads: {message}");
         engine.Log.Info($"Backroads {GameVersion} starting ({(s.Headless ? "headless" : "windowed")}, data in {dataDir})");
         if (!s.Headless) engine.App.LinkOpener = new DesktopLinkOpener();
 
