@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Backroads.Core;
 
-namespace Backroads.CoreTests;
+namespace Backroads.AppTests;
 
 /// <summary>
 /// Watches the system calls of real saves: a file is only safe once its bytes are flushed before it
