@@ -66,8 +66,8 @@ public sealed partial class gameManager
     /// <summary>Moves the progress on as a completion would, without its sounds, reward or slow-down.</summary>
     public void OnFailAndRewardComplete()
     {
-        if (LevelNumber <= LevelProgress.LastAdvancingIndex) Dialog(LevelCompleteDialog)?.SetActive(true);
-        LevelProgress.Advance(Engine.Store, LevelNumber, AllLevelsData.Count, out LevelNumber);
+        if (LevelNumber <= LevelProgress.Game.LastAdvancingIndex) Dialog(LevelCompleteDialog)?.SetActive(true);
+        LevelProgress.Game.Advance(Engine.Store, LevelNumber, AllLevelsData.Count, out LevelNumber);
     }
 
     public IEnumerator<Wait> MissionCompleted()
@@ -81,8 +81,8 @@ public sealed partial class gameManager
         SelectedPlayer?.GetComponent<VehicleController>()?.StopEngine();
         yield return Wait.Seconds(7f);
 
-        Dialog(LevelNumber > LevelProgress.LastAdvancingIndex ? FinalLevelDialog : LevelCompleteDialog)?.SetActive(true);
-        if (LevelProgress.Advance(Engine.Store, LevelNumber, AllLevelsData.Count, out LevelNumber) == ProgressOutcome.Advanced)
+        Dialog(LevelNumber > LevelProgress.Game.LastAdvancingIndex ? FinalLevelDialog : LevelCompleteDialog)?.SetActive(true);
+        if (LevelProgress.Game.Advance(Engine.Store, LevelNumber, AllLevelsData.Count, out LevelNumber) == ProgressOutcome.Advanced)
             isLevelCompButRetry = true;
         AdCalls.ShowInterstitial("levelComplete");
         yield return Wait.Seconds(2f);

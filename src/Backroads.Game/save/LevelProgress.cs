@@ -1,22 +1,34 @@
 using Backroads.Core;
+using Backroads.Game.Content;
 
 namespace Backroads.Game;
 
 /// <summary>
 /// The rules of level progress that every writer of "Level_Number" and the unlock flags keeps:
 /// choosing a level, the step taken when a level is completed, and the undo of that step by Retry.
-/// Level numbers are one-based (what "Level_Number" holds); level indices are zero-based.
+/// Level numbers are one-based (what "Level_Number" holds); level indices are zero-based. The rules
+/// depend on how many levels the game has, which its level files decide (<see cref="Game"/>).
 /// </summary>
-public static class LevelProgress
+public sealed class LevelProgress
 {
-    /// <summary>The game has fifteen levels; the fixed numbers below follow from that, not from any list.</summary>
-    public const int LevelCount = 15;
+    private static readonly Lazy<LevelProgress> ForGame = new(() => new LevelProgress(LevelCatalogue.BuiltIn.Count));
 
-    /// <summary>Levels up to this index (level 14) advance the progress when completed.</summary>
-    public const int LastAdvancingIndex = 13;
+    public LevelProgress(int levelCount)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(levelCount, 1);
+        LevelCount = levelCount;
+    }
+
+    /// <summary>The rules for the game's own levels, as many as it has level files.</summary>
+    public static LevelProgress Game => ForGame.Value;
+
+    public int LevelCount { get; }
+
+    /// <summary>Levels up to this index (all but the last) advance the progress when completed.</summary>
+    public int LastAdvancingIndex => LevelCount - 2;
 
     /// <summary>"Level_Number" after the final level was completed.</summary>
-    public const int FinalLevelNumber = 15;
+    public int FinalLevelNumber => LevelCount;
 
     public static int Group(KeyValueStore store) => SaveKeys.SceneNumber.Get(store);
 
@@ -32,11 +44,12 @@ public static class LevelProgress
         SaveKeys.Level_Number.Set(store, levelNumber);
 
     /// <summary>
-    /// The progress step after level <paramref name="levelIndex"/> was completed. Levels 1 to 14
-    /// unlock the next level and make it the one played next; level 15 and beyond keep
-    /// "Level_Number" at 15. <paramref name="newIndex"/> is the in-memory level index afterwards.
+    /// The progress step after level <paramref name="levelIndex"/> was completed. Every level but the
+    /// last unlocks the next level and makes it the one played next; the last level and beyond keep
+    /// "Level_Number" on the last. <paramref name="catalogueLength"/> is how many levels the scene
+    /// holds; <paramref name="newIndex"/> is the in-memory level index afterwards.
     /// </summary>
-    public static ProgressOutcome Advance(KeyValueStore store, int levelIndex, int catalogueLength, out int newIndex)
+    public ProgressOutcome Advance(KeyValueStore store, int levelIndex, int catalogueLength, out int newIndex)
     {
         newIndex = levelIndex;
         if (levelIndex > LastAdvancingIndex)

@@ -31,9 +31,10 @@ public class GamePlaySceneTests(ITestOutputHelper output)
     {
         using var engine = Start(3);
         var levels = engine.Find("LevelParent", includeInactive: true)!;
-        Assert.Equal(Enumerable.Range(1, 15).Select(n => $"Level{n}"), levels.Children.Select(c => c.Name));
+        int count = LevelCatalogue.BuiltIn.Count;
+        Assert.Equal(Enumerable.Range(1, count).Select(n => $"Level{n}"), levels.Children.Select(c => c.Name));
         Assert.Equal(["Level3"], levels.Children.Where(c => c.ActiveSelf).Select(c => c.Name));
-        Assert.Equal(15, engine.Find("LevelPositionParent", includeInactive: true)!.ChildCount);
+        Assert.Equal(count, engine.Find("LevelPositionParent", includeInactive: true)!.ChildCount);
 
         var vehicles = engine.Find("Player", includeInactive: true)!.Children;
         Assert.Equal(VehicleCatalogue.BuiltIn.Vehicles.Select(v => v.Name), vehicles.Select(v => v.Name));
@@ -107,14 +108,14 @@ public class GamePlaySceneTests(ITestOutputHelper output)
         Assert.Same(gm.SelectedPlayer!.Transform, camera.Target);
     }
 
-    public static TheoryData<int> LevelNumbers => new(Enumerable.Range(1, LevelCatalogue.LevelCount));
+    public static TheoryData<int> LevelNumbers => new(Enumerable.Range(1, LevelCatalogue.BuiltIn.Count));
 
     [Theory]
     [MemberData(nameof(LevelNumbers))]
     public void The_autopilot_finishes_every_level_with_the_first_vehicle_in_time(int number)
     {
         using var engine = Start(number);
-        var runner = Run(engine, "drive\nwait 8\nexpect LevelCompleteDialog active\n".Replace("LevelCompleteDialog", number == 15 ? "FinalLevelDialog" : "LevelCompleteDialog"));
+        var runner = Run(engine, "drive\nwait 8\nexpect LevelCompleteDialog active\n".Replace("LevelCompleteDialog", number == LevelCatalogue.BuiltIn.Count ? "FinalLevelDialog" : "LevelCompleteDialog"));
         var gm = gameManager.Live!;
         var design = LevelCatalogue.BuiltIn[number];
         Assert.True(runner.Outcome == ScenarioOutcome.Passed, $"level {number}: {runner.FailureMessage}");
@@ -171,7 +172,7 @@ public class GamePlaySceneTests(ITestOutputHelper output)
     [MemberData(nameof(OtherVehicles))]
     public void Every_other_vehicle_of_the_garage_also_finishes_the_last_level_in_time(int vehicle)
     {
-        using var engine = Start(15, vehicle);
+        using var engine = Start(LevelCatalogue.BuiltIn.Count, vehicle);
         Assert.Equal(VehicleCatalogue.BuiltIn[vehicle].Name, gameManager.Live!.SelectedPlayer!.Name);
         var runner = Run(engine, "drive\n");
         Assert.True(runner.Outcome == ScenarioOutcome.Passed, $"{VehicleCatalogue.BuiltIn[vehicle].Name}: {runner.FailureMessage}");

@@ -7,12 +7,12 @@ public class LevelCatalogueTests
     private static IReadOnlyList<LevelDesign> Levels => LevelCatalogue.BuiltIn.Levels;
 
     [Fact]
-    public void The_built_in_levels_load_numbered_one_to_fifteen()
+    public void The_built_in_levels_load_numbered_from_one_each_with_its_own_title_and_ground()
     {
-        Assert.Equal(Enumerable.Range(1, 15), Levels.Select(l => l.Number));
+        Assert.Equal(Enumerable.Range(1, Levels.Count), Levels.Select(l => l.Number));
         Assert.All(Levels, l => Assert.Equal(LevelCatalogue.FileName(l.Number), l.File));
-        Assert.Equal(15, Levels.Select(l => l.Title).Distinct().Count());
-        Assert.Equal(15, Levels.Select(l => l.Terrain.Seed).Distinct().Count());
+        Assert.Equal(Levels.Count, Levels.Select(l => l.Title).Distinct().Count());
+        Assert.Equal(Levels.Count, Levels.Select(l => l.Terrain.Seed).Distinct().Count());
     }
 
     [Theory]

@@ -97,12 +97,42 @@ public class LevelFileReaderTests
         Assert.Equal(["route[0]", "title", "weather"], errors.Select(e => e.Field).Order());
     }
 
+    private static Dictionary<string, string> Files(params string[] names) => names.ToDictionary(n => n, _ => Valid);
+
     [Fact]
-    public void A_missing_level_file_stops_the_catalogue_and_is_named()
+    public void The_level_files_decide_how_many_levels_there_are()
     {
-        var ex = Assert.Throws<ContentException>(() =>
-            LevelCatalogue.FromFiles(f => f == "level04.json" ? null : Valid.Replace("\"time\": 90", f == "level11.json" ? "\"time\": 0" : "\"time\": 90")));
-        Assert.Equal(["level04.json: (file): is missing", "level11.json: time: is 0, must be from 20 to 1200"],
+        var three = LevelCatalogue.FromFiles(Files("level02.json", "level01.json", "level03.json"));
+        Assert.Equal(3, three.Count);
+        Assert.Equal([1, 2, 3], three.Levels.Select(l => l.Number));
+        Assert.Equal("level02.json", three[2].File);
+    }
+
+    public static TheoryData<string[], string> BadSets => new()
+    {
+        { ["level01.json", "level02.json", "level04.json"], "level03.json: (file): is missing; levels are numbered from 1 without gaps" },
+        { ["level02.json"], "level01.json: (file): is missing; levels are numbered from 1 without gaps" },
+        { ["level01.json", "level1.json"], "level1.json: (file): is level 1 again, after level01.json" },
+        { ["level01.json", "level00.json"], "level00.json: (file): is not named for a level number from 1 (level01.json, level02.json, …)" },
+        { ["level01.json", "notes.json"], "notes.json: (file): is not named for a level number from 1 (level01.json, level02.json, …)" },
+        { [], "levels/: (file): holds no level file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSets))]
+    public void Level_files_numbered_with_gaps_repeats_or_no_number_are_a_content_error(string[] names, string error)
+    {
+        var ex = Assert.Throws<ContentException>(() => LevelCatalogue.FromFiles(Files(names)));
+        Assert.Equal([error], ex.Errors.Select(e => e.ToString()));
+    }
+
+    [Fact]
+    public void Bad_fields_and_missing_files_are_reported_together()
+    {
+        var files = Files("level01.json", "level03.json");
+        files["level03.json"] = Valid.Replace("\"time\": 90", "\"time\": 0");
+        var ex = Assert.Throws<ContentException>(() => LevelCatalogue.FromFiles(files));
+        Assert.Equal(["level02.json: (file): is missing; levels are numbered from 1 without gaps", "level03.json: time: is 0, must be from 20 to 1200"],
             ex.Errors.Select(e => e.ToString()));
     }
 }

@@ -5,7 +5,7 @@ namespace Backroads.Game.Tests.Levels;
 
 public class LevelGroundTests
 {
-    public static TheoryData<int> LevelNumbers => new(Enumerable.Range(1, LevelCatalogue.LevelCount));
+    public static TheoryData<int> LevelNumbers => new(Enumerable.Range(1, LevelCatalogue.BuiltIn.Count));
 
     private static LevelGround Ground(int n) => GroundCache.For(LevelCatalogue.BuiltIn[n]);
 

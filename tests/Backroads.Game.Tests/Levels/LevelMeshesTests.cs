@@ -6,7 +6,7 @@ namespace Backroads.Game.Tests.Levels;
 
 public class LevelMeshesTests
 {
-    public static TheoryData<int> LevelNumbers => new(Enumerable.Range(1, LevelCatalogue.LevelCount));
+    public static TheoryData<int> LevelNumbers => new(Enumerable.Range(1, LevelCatalogue.BuiltIn.Count));
 
     [Theory]
     [MemberData(nameof(LevelNumbers))]

@@ -25,7 +25,7 @@ public class PurePursuitTests
         }
     }
 
-    public static TheoryData<int> LevelNumbers => new(Enumerable.Range(1, LevelCatalogue.LevelCount));
+    public static TheoryData<int> LevelNumbers => new(Enumerable.Range(1, LevelCatalogue.BuiltIn.Count));
 
     [Theory]
     [MemberData(nameof(LevelNumbers))]

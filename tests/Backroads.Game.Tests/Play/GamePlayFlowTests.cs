@@ -1,5 +1,6 @@
 using Backroads.Core;
 using Backroads.Game;
+using Backroads.Game.Content;
 using Backroads.Game.Scenes;
 
 namespace Backroads.Game.Tests.Play;
@@ -64,16 +65,17 @@ public class GamePlayFlowTests
     [Fact]
     public void The_last_level_ends_on_the_final_dialog_and_stays_the_last()
     {
-        using var engine = Start(15);
+        int last = LevelCatalogue.BuiltIn.Count;
+        using var engine = Start(last);
 
         CompleteWithHalfTheTimeLeft(engine);
 
         Assert.True(engine.FindByPath("FinalLevelDialog")!.ActiveInHierarchy);
-        Assert.Equal(15, engine.Store.GetInt("Level_Number"));
+        Assert.Equal(last, engine.Store.GetInt("Level_Number"));
         Press(engine, "FinalLevelDialog/Retry");
         engine.RunFor(1.2f);
-        Assert.Equal(14, Manager.LevelNumber);
-        Assert.Equal(15, engine.Store.GetInt("Level_Number"));
+        Assert.Equal(last - 1, Manager.LevelNumber);
+        Assert.Equal(last, engine.Store.GetInt("Level_Number"));
     }
 
     [Fact]

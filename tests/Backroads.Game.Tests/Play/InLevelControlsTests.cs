@@ -132,16 +132,14 @@ public class InLevelControlsTests
     }
 
     [Fact]
-    public void Progress_without_a_completion_on_the_last_level_writes_15_and_shows_nothing()
+    public void Progress_without_a_completion_on_the_last_level_keeps_its_number_and_shows_nothing()
     {
-        var levels = new List<TestLevel>();
-        for (int i = 0; i < 15; i++) levels.Add(new TestLevel());
-        using var f = new PlayFixture(levels).Start(levelNumber: 15);
+        using var f = new PlayFixture(PlayFixture.EveryLevel()).Start(levelNumber: PlayFixture.LastLevel);
 
         f.Manager.OnFailAndRewardComplete();
 
         Assert.False(f.Shown("LevelCompleteDialog") || f.Shown("FinalLevelDialog"));
-        Assert.Equal(15, f.Engine.Store.GetInt("Level_Number"));
+        Assert.Equal(PlayFixture.LastLevel, f.Engine.Store.GetInt("Level_Number"));
     }
 
     [Fact]

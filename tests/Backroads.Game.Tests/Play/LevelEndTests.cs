@@ -6,12 +6,10 @@ namespace Backroads.Game.Tests.Play;
 
 public class LevelEndTests
 {
-    private static List<TestLevel> Fifteen(float time = 60f)
-    {
-        var list = new List<TestLevel>();
-        for (int i = 0; i < 15; i++) list.Add(new TestLevel(Time: time, Coins01: 300 + i, Coins02: 150 + i, Coins03: 50 + i));
-        return list;
-    }
+    private static List<TestLevel> EveryLevel() =>
+        PlayFixture.EveryLevel(i => new TestLevel(Coins01: 300 + i, Coins02: 150 + i, Coins03: 50 + i));
+
+    private static int Last => PlayFixture.LastLevel;
 
     [Theory]
     [InlineData(0.5f, "500", 300)]
@@ -37,7 +35,7 @@ public class LevelEndTests
     [Fact]
     public void Completing_level_3_with_half_the_time_left_pays_unlocks_and_advances()
     {
-        using var f = new PlayFixture(Fifteen()).Start(levelNumber: 3, equipped: 1);
+        using var f = new PlayFixture(EveryLevel()).Start(levelNumber: 3, equipped: 1);
         f.Run(8f);
         var g = f.Manager;
         f.Engine.Store.SetInt("Cash", 40);
@@ -87,7 +85,7 @@ public class LevelEndTests
     [Fact]
     public void Retry_after_completing_level_3_plays_it_again_and_keeps_level_4_unlocked()
     {
-        using var f = new PlayFixture(Fifteen()).Start(levelNumber: 3);
+        using var f = new PlayFixture(EveryLevel()).Start(levelNumber: 3);
         f.Manager.OnLevelComplete();
         f.Run(7.5f);
         int loads = f.Loads;
@@ -164,23 +162,23 @@ public class LevelEndTests
     }
 
     [Fact]
-    public void Completing_level_15_shows_the_final_dialog_and_keeps_15()
+    public void Completing_the_last_level_shows_the_final_dialog_and_keeps_its_number()
     {
-        using var f = new PlayFixture(Fifteen()).Start(levelNumber: 15);
+        using var f = new PlayFixture(EveryLevel()).Start(levelNumber: Last);
         f.Manager.OnLevelComplete();
         f.Run(7.5f);
 
         Assert.True(f.Shown("FinalLevelDialog"));
         Assert.False(f.Shown("LevelCompleteDialog"));
-        Assert.Equal(15, f.Engine.Store.GetInt("Level_Number"));
-        Assert.False(f.Engine.Store.HasKey("levels_0_15"));
+        Assert.Equal(Last, f.Engine.Store.GetInt("Level_Number"));
+        Assert.False(f.Engine.Store.HasKey("levels_0_" + Last));
         Assert.False(f.Manager.isLevelCompButRetry);
 
         f.Manager.Retry();
         f.Run(1.1f);
-        Assert.Equal(14, f.Manager.LevelNumber);
-        Assert.True(f.Shown("Level15"));
-        Assert.Equal(15, f.Engine.Store.GetInt("Level_Number"));
+        Assert.Equal(Last - 1, f.Manager.LevelNumber);
+        Assert.True(f.Shown("Level" + Last));
+        Assert.Equal(Last, f.Engine.Store.GetInt("Level_Number"));
     }
 
     [Fact]

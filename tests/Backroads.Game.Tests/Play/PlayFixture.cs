@@ -22,6 +22,13 @@ public sealed class PlayFixture : IDisposable
     public int VehicleCount { get; }
     public int Loads { get; private set; }
 
+    /// <summary>The number of the game's last level, from its level files.</summary>
+    public static int LastLevel => LevelProgress.Game.LevelCount;
+
+    /// <summary>One test level for each level the game has, made by <paramref name="make"/> from its index.</summary>
+    public static List<TestLevel> EveryLevel(Func<int, TestLevel>? make = null) =>
+        Enumerable.Range(0, LastLevel).Select(i => make?.Invoke(i) ?? new TestLevel()).ToList();
+
     /// <summary>Level roots and start points left out at the end, for a scene authored short.</summary>
     public int MissingRoots { get; init; }
 

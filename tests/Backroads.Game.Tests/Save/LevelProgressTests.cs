@@ -7,16 +7,27 @@ public class LevelProgressTests
 {
     private static int Flag(Engine e, int index) => e.Store.GetInt("levels_0_" + index);
 
+    /// <summary>The game's own levels, as many as its level files, and a short game of three.</summary>
+    public static TheoryData<int, int> Advancing => new()
+    {
+        { Game, 0 }, { Game, 2 }, { Game, Game - 2 }, { 3, 0 }, { 3, 1 },
+    };
+
+    public static TheoryData<int, int> Final => new()
+    {
+        { Game, Game - 1 }, { Game, Game + 5 }, { 3, 2 }, { 1, 0 },
+    };
+
+    private static int Game => LevelProgress.Game.LevelCount;
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(2)]
-    [InlineData(13)]
-    public void Completing_levels_1_to_14_unlocks_the_next_and_moves_the_level_number(int index)
+    [MemberData(nameof(Advancing))]
+    public void Completing_any_level_but_the_last_unlocks_the_next_and_moves_the_level_number(int levels, int index)
     {
         using var e = new Engine();
         e.Store.SetInt("Level_Number", index + 1);
 
-        var outcome = LevelProgress.Advance(e.Store, index, 15, out int now);
+        var outcome = new LevelProgress(levels).Advance(e.Store, index, levels, out int now);
 
         Assert.Equal(ProgressOutcome.Advanced, outcome);
         Assert.Equal(index + 1, now);
@@ -25,20 +36,27 @@ public class LevelProgressTests
     }
 
     [Theory]
-    [InlineData(14)]
-    [InlineData(20)]
-    public void Completing_the_last_level_keeps_15_and_writes_no_flag(int index)
+    [MemberData(nameof(Final))]
+    public void Completing_the_last_level_keeps_its_number_and_writes_no_flag(int levels, int index)
     {
         using var e = new Engine();
-        e.Store.SetInt("Level_Number", 15);
+        e.Store.SetInt("Level_Number", levels);
 
-        var outcome = LevelProgress.Advance(e.Store, index, 15, out int now);
+        var outcome = new LevelProgress(levels).Advance(e.Store, index, levels, out int now);
 
         Assert.Equal(ProgressOutcome.FinalLevel, outcome);
         Assert.Equal(index, now);
-        Assert.Equal(15, e.Store.GetInt("Level_Number"));
-        Assert.False(e.Store.HasKey("levels_0_15"));
+        Assert.Equal(levels, e.Store.GetInt("Level_Number"));
+        Assert.False(e.Store.HasKey("levels_0_" + levels));
         Assert.False(e.Store.HasKey("levels_0_" + (index + 1)));
+    }
+
+    [Fact]
+    public void The_games_rules_count_the_levels_of_its_level_files()
+    {
+        Assert.Equal(Backroads.Game.Content.LevelCatalogue.BuiltIn.Count, LevelProgress.Game.LevelCount);
+        Assert.Equal(LevelProgress.Game.LevelCount, LevelProgress.Game.FinalLevelNumber);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new LevelProgress(0));
     }
 
     [Fact]
@@ -48,7 +66,7 @@ public class LevelProgressTests
         e.Store.SetInt("SceneNumber", 2);
         e.Store.SetInt("Level_Number", 5);
 
-        LevelProgress.Advance(e.Store, 4, 15, out _);
+        LevelProgress.Game.Advance(e.Store, 4, Game, out _);
 
         Assert.Equal(1, e.Store.GetInt("levels_2_5"));
         Assert.False(e.Store.HasKey("levels_0_5"));
@@ -59,9 +77,9 @@ public class LevelProgressTests
     {
         using var e = new Engine();
         e.Store.SetInt("Level_Number", 3);
-        LevelProgress.Advance(e.Store, 2, 15, out int advanced);
+        LevelProgress.Game.Advance(e.Store, 2, Game, out int advanced);
 
-        int back = LevelProgress.UndoAdvance(e.Store, advanced, 15);
+        int back = LevelProgress.UndoAdvance(e.Store, advanced, Game);
 
         Assert.Equal(2, back);
         Assert.Equal(3, e.Store.GetInt("Level_Number"));
@@ -75,7 +93,7 @@ public class LevelProgressTests
         using var e = new Engine();
         e.Store.SetInt("Level_Number", 4);
 
-        var outcome = LevelProgress.Advance(e.Store, 4, 4, out int now);
+        var outcome = LevelProgress.Game.Advance(e.Store, 4, 4, out int now);
 
         Assert.Equal(ProgressOutcome.Unchanged, outcome);
         Assert.Equal(4, now);
@@ -89,7 +107,7 @@ public class LevelProgressTests
         using var e = new Engine();
         e.Store.SetInt("Level_Number", 0); // the scene was started without choosing a level
 
-        LevelProgress.Advance(e.Store, 0, 15, out _);
+        LevelProgress.Game.Advance(e.Store, 0, Game, out _);
 
         Assert.Equal(2, e.Store.GetInt("Level_Number"));
         Assert.Equal(1, Flag(e, 1));

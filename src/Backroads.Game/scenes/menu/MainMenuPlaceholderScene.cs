@@ -20,9 +20,11 @@ public static class MainMenuPlaceholderScene
         var canvas = UiKit.Canvas(engine, "MainMenu", 0);
         UiKit.Label(canvas, "Title", "BACKROADS", UiKit.TopCentre, new Vector2(0, -40), new Vector2(800, 80), 64f, FontStyle.Bold, colour: UiKit.Accent);
         UiKit.Label(canvas, "Subtitle", "Choose a level", UiKit.TopCentre, new Vector2(0, -118), new Vector2(600, 40), UiKit.ButtonSize, colour: UiKit.MutedText);
-        var grid = UiKit.Panel(canvas, "Levels", UiKit.Centre, new Vector2(0, -50), new Vector2(900, 420), radius: 24f).SceneObject;
         var catalogue = LevelCatalogue.BuiltIn;
-        for (int i = 0; i < LevelCatalogue.LevelCount; i++)
+        // five buttons a row, as many rows as the level files need
+        int rows = (catalogue.Count + 4) / 5;
+        var grid = UiKit.Panel(canvas, "Levels", UiKit.Centre, new Vector2(0, -50), new Vector2(900, 30 + rows * 130), radius: 24f).SceneObject;
+        for (int i = 0; i < catalogue.Count; i++)
         {
             int number = i + 1;
             int col = i % 5, row = i / 5;
