@@ -147,6 +147,25 @@ public class GamePlaySceneTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Each_engine_draws_the_levels_with_materials_of_its_own_kept_across_reloads()
+    {
+        static Material Terrain(Engine e) => e.Find("Level4", includeInactive: true)!.FindChild("Terrain")!.GetComponent<MeshRenderer>()!.SharedMaterial;
+        using var first = Start(4);
+        var ground = Terrain(first);
+        var sky = first.Graphics.Sky;
+
+        first.Scenes.LoadImmediately(SceneNames.GamePlay);
+        first.Run(1);
+        Assert.Same(ground, Terrain(first));
+        Assert.Same(sky, first.Graphics.Sky);
+
+        using var second = Start(4);
+        Assert.NotSame(ground, Terrain(second));
+        Assert.NotSame(sky, second.Graphics.Sky);
+        Assert.Equal(sky!.Name, second.Graphics.Sky!.Name);
+    }
+
+    [Fact]
     public void The_loading_ring_keeps_moving_while_the_game_is_slowed()
     {
         using var engine = Start(1);

@@ -72,17 +72,16 @@ public sealed record GamePlayDialogs(SceneObject Pause, SceneObject LevelComplet
         return new GamePlayDialogs(pause, complete, final, failed, settings, loading, fading, total, earned, music);
     }
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SceneObject, System.Runtime.CompilerServices.StrongBox<float>> Heights = new();
     private const float RowPitch = 80f;
     private const float TitleBand = 120f;
     private const float Padding = 36f;
 
     private static float PanelHeight(int rows) => TitleBand + rows * RowPitch + Padding;
 
-    /// <summary>Vertical centre of row <paramref name="row"/> of a dialog, from the dialog's centre.</summary>
+    /// <summary>Vertical centre of row <paramref name="row"/> of a dialog, from the dialog's centre; the dialog's panel knows its height.</summary>
     private static float RowY(SceneObject dialog, int row)
     {
-        float height = Heights.TryGetValue(dialog, out var h) ? h.Value : PanelHeight(3);
+        float height = dialog.FindChild("Panel")?.GetComponent<RectTransform>()?.SizeDelta.Y ?? PanelHeight(3);
         return height * 0.5f - TitleBand - RowPitch * 0.5f - row * RowPitch + 8f;
     }
 
@@ -90,7 +89,6 @@ public sealed record GamePlayDialogs(SceneObject Pause, SceneObject LevelComplet
     {
         var d = UiKit.Group(canvas, name);
         float height = PanelHeight(rows);
-        Heights.AddOrUpdate(d, new System.Runtime.CompilerServices.StrongBox<float>(height));
         UiKit.Shade(d);
         UiKit.Panel(d, "Panel", UiKit.Centre, Vector2.Zero, new Vector2(560, height), radius: 24f);
         UiKit.Label(d, "Title", title, UiKit.Centre, new Vector2(0, height * 0.5f - 64), new Vector2(520, 64), UiKit.TitleSize, FontStyle.Bold);

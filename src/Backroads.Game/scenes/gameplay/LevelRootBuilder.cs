@@ -13,13 +13,10 @@ namespace Backroads.Game.Scenes;
 /// </summary>
 public static class LevelRootBuilder
 {
-    private static readonly Material Ground = new(Color.White, ShaderKind.Lit, "ground");
-    // puddles catch the grey sky: a dark steel sheen against the brown mud, not a pale slab
-    private static readonly Material PuddleMaterial = new(Color.FromHex("#3C434C"), ShaderKind.Lit, "puddle") { EmissionColor = Color.FromHex("#2A323C") };
-
     public static SceneObject Build(Engine engine, LevelDesign design, SceneObject levelParent)
     {
         var meshes = LevelMeshes.For(design);
+        var materials = GamePlayMaterials.For(engine);
         var g = meshes.Ground;
         var root = engine.CreateObject($"Level{design.Number}", levelParent);
         root.SetActive(false);
@@ -28,7 +25,7 @@ public static class LevelRootBuilder
         root.AddComponent<LevelInfo>(i => { i.Design = design; i.Ground = g; i.Probe = probe; i.Look = meshes.Look; });
 
         var terrain = engine.CreateObject("Terrain", root);
-        terrain.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Terrain; r.SharedMaterial = Ground; });
+        terrain.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Terrain; r.SharedMaterial = materials.Ground; });
         terrain.AddComponent<TerrainCollider>(c =>
         {
             c.Size = new Vector2(g.Heights.Size, g.Heights.Size);
@@ -38,12 +35,12 @@ public static class LevelRootBuilder
         });
 
         var road = engine.CreateObject("Road", root);
-        road.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Road; r.SharedMaterial = Ground; });
+        road.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Road; r.SharedMaterial = materials.Ground; });
 
         if (meshes.Puddles is { } puddles)
         {
             var wet = engine.CreateObject("Puddles", root);
-            wet.AddComponent<MeshRenderer>(r => { r.Mesh = puddles; r.SharedMaterial = PuddleMaterial; });
+            wet.AddComponent<MeshRenderer>(r => { r.Mesh = puddles; r.SharedMaterial = materials.Puddle; });
         }
 
         var scenery = engine.CreateObject("Scenery", root);
@@ -51,11 +48,11 @@ public static class LevelRootBuilder
         {
             var part = engine.CreateObject($"Scenery{i}", scenery);
             var mesh = meshes.Scenery[i];
-            part.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = Ground; });
+            part.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = materials.Ground; });
         }
 
         BuildHazards(engine, root, g, meshes);
-        BuildFinish(engine, root, g);
+        BuildFinish(engine, root, g, materials);
         BuildLevelUi(engine, root, g);
         return root;
     }
@@ -108,12 +105,8 @@ public static class LevelRootBuilder
     private static readonly Mesh FlagPost = MeshBuilder.Cylinder(0.22f, 6f, 8, Color.FromHex("#F2F2F2"));
     private static readonly Mesh Banner = MeshBuilder.Box(1f, 1.4f, 0.12f, Color.White);
     private static readonly Mesh Ring = MeshBuilder.Cylinder(1f, 0.15f, 24, Color.White);
-    private static readonly Material BannerMaterial = new(Color.FromHex("#E8352B"), ShaderKind.Lit, "finish banner") { EmissionColor = Color.FromHex("#401010") };
-    private static readonly Material CheckerMaterial = new(Color.FromHex("#FFFFFF"), ShaderKind.Unlit, "finish stripe");
-    // see-through, so the glow lights the road under the arch instead of a solid yellow slab filling the close-up camera
-    private static readonly Material GlowMaterial = new(Color.FromHex("#FFD54A70"), ShaderKind.Unlit, "win glow");
 
-    private static void BuildFinish(Engine engine, SceneObject root, LevelGround g)
+    private static void BuildFinish(Engine engine, SceneObject root, LevelGround g, GamePlayMaterials materials)
     {
         var at = g.FinishPosition;
         var dir = g.Route.DirectionAt(g.FinishDistance);
@@ -129,16 +122,16 @@ public static class LevelRootBuilder
         {
             var post = engine.CreateObject(side < 0 ? "PostLeft" : "PostRight", arch);
             post.Transform.LocalPosition = new Vector3(side * width * 0.5f, 3f, 0);
-            post.AddComponent<MeshRenderer>(r => { r.Mesh = FlagPost; r.SharedMaterial = Ground; });
+            post.AddComponent<MeshRenderer>(r => { r.Mesh = FlagPost; r.SharedMaterial = materials.Ground; });
         }
         var banner = engine.CreateObject("Banner", arch);
         banner.Transform.LocalPosition = new Vector3(0, 5.3f, 0);
         banner.Transform.LocalScale = new Vector3(width, 1f, 1f);
-        banner.AddComponent<MeshRenderer>(r => { r.Mesh = Banner; r.SharedMaterial = BannerMaterial; });
+        banner.AddComponent<MeshRenderer>(r => { r.Mesh = Banner; r.SharedMaterial = materials.FinishBanner; });
         var stripe = engine.CreateObject("Stripe", arch);
         stripe.Transform.LocalPosition = new Vector3(0, 0.08f, 0);
         stripe.Transform.LocalScale = new Vector3(g.RoadWidth - 1f, 0.05f, 1.2f);
-        stripe.AddComponent<MeshRenderer>(r => { r.Mesh = Banner; r.SharedMaterial = CheckerMaterial; });
+        stripe.AddComponent<MeshRenderer>(r => { r.Mesh = Banner; r.SharedMaterial = materials.FinishStripe; });
 
         // the win effect: a burst of confetti and fireworks and a glowing ring, shown on arrival
         var win = engine.CreateObject("WinFx", finish);
@@ -146,7 +139,7 @@ public static class LevelRootBuilder
         var ring = engine.CreateObject("Glow", win);
         ring.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
         ring.Transform.LocalScale = new Vector3(width * 0.4f, 1f, width * 0.4f);
-        ring.AddComponent<MeshRenderer>(r => { r.Mesh = Ring; r.SharedMaterial = GlowMaterial; });
+        ring.AddComponent<MeshRenderer>(r => { r.Mesh = Ring; r.SharedMaterial = materials.WinGlow; });
         var confetti = engine.CreateObject("Confetti", win);
         confetti.Transform.LocalPosition = new Vector3(0, 5.5f, 0);
         confetti.AddComponent<ParticleSystem>(p =>

@@ -12,13 +12,11 @@ namespace Backroads.Game.Scenes;
 /// </summary>
 public sealed class WeatherEffects
 {
-    private readonly Dictionary<Weather, Material> _skies = [];
+    private GamePlayMaterials _materials = null!;
     public SceneObject RainFall { get; private init; } = null!;
     public SceneObject Drizzle { get; private init; } = null!;
     public SceneObject SnowFall { get; private init; } = null!;
     public SceneObject LensRain { get; private init; } = null!;
-
-    private static readonly Dictionary<Weather, Material> SharedSkies = BuildSkies();
 
     public static WeatherEffects Build(Engine engine, SceneObject camera)
     {
@@ -26,38 +24,24 @@ public sealed class WeatherEffects
         rig.AddComponent<FollowCamera>(f => { f.Camera = camera.Transform; f.Offset = new Vector3(0, 14f, 0); });
         var fx = new WeatherEffects
         {
+            _materials = GamePlayMaterials.For(engine),
             // rain falls thick and close round the camera: round drops only read as rain when there are many near the eye
             RainFall = Falling(engine, rig, "RainFall", rate: 1400f, speed: 24f, size: 0.11f, colour: new Color(0.82f, 0.87f, 0.94f, 0.7f), gravity: 0.4f, radius: 18f),
             Drizzle = Falling(engine, rig, "Drizzle", rate: 260f, speed: 16f, size: 0.06f, colour: new Color(0.7f, 0.66f, 0.58f, 0.45f), gravity: 0.3f),
             SnowFall = Falling(engine, rig, "SnowFall", rate: 420f, speed: 2.2f, size: 0.16f, colour: new Color(1f, 1f, 1f, 0.95f), gravity: 0.03f, life: 6f),
             LensRain = Lens(engine, camera),
         };
-        foreach (var (w, m) in SharedSkies) fx._skies[w] = m;
         return fx;
     }
 
     /// <summary>A fresh environment record of a level of this weather.</summary>
     public EnvironmentElements For(Weather w) => w switch
     {
-        Weather.Rain => new EnvironmentElements { skyBox = _skies[w], SceenEffects = LensRain, EnvironmentalEffects = RainFall, HavingRain = true },
-        Weather.Mud => new EnvironmentElements { skyBox = _skies[w], SceenEffects = null, EnvironmentalEffects = Drizzle, IsMud = true },
-        Weather.Snow => new EnvironmentElements { skyBox = _skies[w], SceenEffects = null, EnvironmentalEffects = SnowFall, IsSnow = true },
-        _ => new EnvironmentElements { skyBox = _skies[w] },
+        Weather.Rain => new EnvironmentElements { skyBox = _materials.Sky(w), SceenEffects = LensRain, EnvironmentalEffects = RainFall, HavingRain = true },
+        Weather.Mud => new EnvironmentElements { skyBox = _materials.Sky(w), SceenEffects = null, EnvironmentalEffects = Drizzle, IsMud = true },
+        Weather.Snow => new EnvironmentElements { skyBox = _materials.Sky(w), SceenEffects = null, EnvironmentalEffects = SnowFall, IsSnow = true },
+        _ => new EnvironmentElements { skyBox = _materials.Sky(w) },
     };
-
-    private static Dictionary<Weather, Material> BuildSkies()
-    {
-        var d = new Dictionary<Weather, Material>();
-        foreach (var w in Enum.GetValues<Weather>())
-        {
-            var look = WeatherLook.For(w);
-            var sky = Material.CreateSky(look.SkyTop, look.SkyHorizon, look.SkyGround, look.CloudCover, $"sky {w}".ToLowerInvariant());
-            sky.SetColor(Material.SkySunColor, look.Sun);
-            if (w == Weather.Rain) sky.SetColor(Material.SkyCloudColor, new Color(0.62f, 0.66f, 0.72f));
-            d[w] = sky;
-        }
-        return d;
-    }
 
     private static SceneObject Falling(Engine engine, SceneObject rig, string name, float rate, float speed, float size, Color colour, float gravity, float life = 1.4f, float radius = 28f)
     {
