@@ -74,8 +74,13 @@ public sealed class AppServices
 
     internal void TakeQuitRequest()
     {
-        if (_quitAsked && !QuitRequested) Quit();
+        if (!_quitAsked || QuitRequested) return;
+        QuitFromOutside = true;
+        Quit();
     }
+
+    /// <summary>The quit came from outside the game (an interrupt or a kill signal), not from the game itself.</summary>
+    public bool QuitFromOutside { get; private set; }
 
     public void Quit()
     {

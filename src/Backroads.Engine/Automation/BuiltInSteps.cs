@@ -14,7 +14,7 @@ internal static class BuiltInSteps
         r.Register("click", Click, a => Count(a, 1), "click PATH");
         r.Register("key", KeyTap, a => Count(a, 1) ?? KeyName(a[0]), "key NAME");
         r.Register("hold", Hold, a => Count(a, 2) ?? KeyName(a[0]) ?? Seconds(a[1]), "hold NAME SECONDS");
-        r.Register("axis", Axis, a => Count(a, 3) ?? AxisValue(a[1]) ?? Seconds(a[2]), "axis NAME VALUE SECONDS");
+        r.Register("axis", Axis, a => Count(a, 3) ?? AxisName(a[0]) ?? AxisValue(a[1]) ?? Seconds(a[2]), "axis NAME VALUE SECONDS");
         r.Register("set", Set, ValidateSet, "set KEY int|float VALUE");
         r.Register("load", Load, a => Count(a, 1), "load SCENE");
         r.Register("screenshot", Screenshot, a => Count(a, 1) ?? (a[0].EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : "a screenshot is a .png file"), "screenshot FILE.png");
@@ -38,7 +38,37 @@ internal static class BuiltInSteps
     private static string? AxisValue(string s) =>
         ParseFloat(s) is { } v && v >= -1 && v <= 1 ? null : $"\"{s}\" is not an axis value from -1 to 1";
 
-    private static string? KeyName(string s) => TryKey(s, out _) ? null : $"\"{s}\" is not a key name";
+    private static string? AxisName(string s) => InputSystem.AxisNames.Contains(s) ? null
+        : $"unknown axis \"{s}\"; axes are {string.Join(", ", InputSystem.AxisNames.Select(n => n.Contains(' ') ? $"\"{n}\"" : n))}";
+
+    private static string? KeyName(string s) => TryKey(s, out _) ? null : $"unknown key \"{s}\"; keys are {KeyNames.Value}";
+
+    /// <summary>Every key name a step accepts, runs such as A–Z and F1–F12 folded, with the aliases.</summary>
+    internal static readonly Lazy<string> KeyNames = new(() =>
+    {
+        var parts = new List<string>();
+        var names = Enum.GetValues<Key>().Where(k => k != Key.None).Select(k => k.ToString()).ToList();
+        for (int i = 0; i < names.Count;)
+        {
+            int j = i;
+            while (j + 1 < names.Count && Follows(names[j], names[j + 1])) j++;
+            parts.Add(j - i >= 2 ? $"{names[i]}–{names[j]}" : names[i]);
+            if (j - i == 1) parts.Add(names[j]);
+            i = j + 1;
+        }
+        return string.Join(", ", parts) + " (also Back and Esc for Escape, Return for Enter)";
+    });
+
+    /// <summary>"B" after "A", "F2" after "F1": the next name of a run.</summary>
+    private static bool Follows(string a, string b)
+    {
+        if (a.Length == 1 && b.Length == 1) return b[0] == a[0] + 1;
+        int split = a.Length;
+        while (split > 0 && char.IsAsciiDigit(a[split - 1])) split--;
+        if (split == a.Length || split == 0 || !b.StartsWith(a[..split], StringComparison.Ordinal)) return false;
+        return int.TryParse(a[split..], out var x) && int.TryParse(b[split..], out var y) && y == x + 1 &&
+               b[split..].All(char.IsAsciiDigit);
+    }
 
     internal static bool TryKey(string s, out Key key)
     {

@@ -111,9 +111,14 @@ public sealed class ScenarioRunner
             Fail(CurrentLine, CurrentName, last.Length > 0 ? last : "a frame failed");
             return;
         }
+        // The game quitting in the last step is what a script that ends by pressing Quit asks for;
+        // a signal from outside stopped the script, whatever step it was in.
         bool lastStepRunning = _index == _steps.Count - 1 && _current is not null;
-        if (_engine.App.QuitRequested && lastStepRunning) { Pass(); return; }
-        var reason = _engine.App.QuitRequested ? "the game quit before the scenario ended" : "the run ended before the scenario did";
+        var app = _engine.App;
+        if (app.QuitRequested && !app.QuitFromOutside && lastStepRunning) { Pass(); return; }
+        var reason = !app.QuitRequested ? "the run ended before the scenario did"
+            : app.QuitFromOutside ? "the game was stopped from outside (an interrupt or a kill signal) before the scenario ended"
+            : "the game quit before the scenario ended";
         Fail(CurrentLine, CurrentName, reason);
     }
 

@@ -84,6 +84,9 @@ public sealed class InputSystem
     public void SetAxisOverride(string axis, float value) => _axisOverrides[axis] = Math.Clamp(value, -1f, 1f);
     public void ClearAxisOverride(string axis) => _axisOverrides.Remove(axis);
 
+    /// <summary>The axes <see cref="GetAxisRaw"/> knows.</summary>
+    public static readonly IReadOnlyList<string> AxisNames = ["Horizontal", "Vertical", "Mouse X", "Mouse Y"];
+
     /// <summary>"Horizontal", "Vertical" (−1…1 from WASD, arrows and the left stick), "Mouse X", "Mouse Y".</summary>
     public float GetAxisRaw(string axis)
     {

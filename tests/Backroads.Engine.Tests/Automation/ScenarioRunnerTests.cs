@@ -15,6 +15,7 @@ public class ScenarioRunnerTests
             var canvas = UiBuilder.Canvas(e, "Canvas").SceneObject;
             var status = UiBuilder.Label(canvas, "Status", "Idle", UiBuilder.Top, new Vector2(0, -40), new Vector2(400, 50));
             var dialog = UiBuilder.Panel(canvas, "Dialog", UiBuilder.Center, new Vector2(0, 200), new Vector2(400, 200)).SceneObject;
+            UiBuilder.Panel(dialog, "Message", UiBuilder.Center, Vector2.Zero, new Vector2(300, 50));
             dialog.SetActive(false);
             UiBuilder.Button(canvas, "Play", "Play", UiBuilder.Center, Vector2.Zero, primary: true, onClick: () =>
             {
@@ -43,9 +44,11 @@ public class ScenarioRunnerTests
         var runner = Run(engine, """
             # open the dialog
             expect Dialog inactive
+            expect Dialog/Message inactive   # active itself, but its dialog is not
             click Canvas/Play
             expect Canvas/Status text Playing
             expect Dialog active
+            expect Dialog/Message active
             click Locked        # not interactable: nothing happens
             set Volume float 0.5
             expect Play/Text text "Play"
@@ -83,6 +86,7 @@ public class ScenarioRunnerTests
 
     [Theory]
     [InlineData("expect Dialog active", 1, "inactive")]
+    [InlineData("expect Dialog/Message active", 1, "inactive")]
     [InlineData("frames 2\nexpect Nowhere active", 2, "no object")]
     [InlineData("click Dialog", 1, "not active")]
     [InlineData("load Missing", 1, "no scene")]
@@ -103,9 +107,13 @@ public class ScenarioRunnerTests
     [InlineData("wait soon", 1, "seconds")]
     [InlineData("wait -1", 1, "seconds")]
     [InlineData("frames 2.5", 1, "frame count")]
-    [InlineData("# fine\n\nkey Wibble", 3, "key name")]
-    [InlineData("key A,B", 1, "key name")]
-    [InlineData("hold \" W\" 1", 1, "key name")]
+    [InlineData("# fine\n\nkey Wibble", 3, "unknown key \"Wibble\"")]
+    [InlineData("key 2", 1, "keys are Space, Apostrophe, Comma, Minus, Period, Slash, D0–D9, Semicolon, Equal, A–Z,")]
+    [InlineData("key A,B", 1, "unknown key")]
+    [InlineData("hold \" W\" 1", 1, "unknown key")]
+    [InlineData("hold F13 1", 1, "F1–F12")]
+    [InlineData("axis Bogus 0.5 0.1", 1, "unknown axis \"Bogus\"; axes are Horizontal, Vertical, \"Mouse X\", \"Mouse Y\"")]
+    [InlineData("axis horizontal 0.5 0.1", 1, "unknown axis")]
     [InlineData("hold Space", 1, "expects 2")]
     [InlineData("axis Horizontal 2 1", 1, "-1 to 1")]
     [InlineData("set Cash string 5", 1, "int or float")]
@@ -183,12 +191,16 @@ public class ScenarioRunnerTests
     [Theory]
     [InlineData("quit\nframes 5\nexpect Dialog inactive", ScenarioOutcome.Failed, 2)]
     [InlineData("frames 1\nquit\nframes 5", ScenarioOutcome.Passed, 0)]
+    [InlineData("frames 1\nsignal\nframes 5", ScenarioOutcome.Failed, 3)] // stopped from outside: the last step did not finish
+    [InlineData("signal\nframes 5\nframes 1", ScenarioOutcome.Failed, 2)]
     public void A_quit_ends_the_headless_run_as_it_ends_the_game(string script, ScenarioOutcome outcome, int line)
     {
         var engine = MenuEngine();
         engine.ScenarioSteps.Register("quit", (c, _) => { c.Engine.App.Quit(); return []; });
+        engine.ScenarioSteps.Register("signal", (c, _) => { c.Engine.App.RequestQuitFromAnyThread(); return []; });
         var runner = Run(engine, script);
         Assert.Equal((outcome, line), (runner.Outcome, runner.FailedLine));
+        if (outcome == ScenarioOutcome.Failed) Assert.Equal(line, runner.Errors.Single().Line);
     }
 
     private sealed class Watcher : Component

@@ -323,6 +323,29 @@ public class GamePlaySceneTests(ITestOutputHelper output)
         Assert.Equal(0f, engine.Input.GetAxisRaw("Vertical"));
     }
 
+    [Theory]
+    [InlineData("wait 8\nkey Escape\nwait 1\ndrive 5\n", "stood still")]        // paused: game time stands
+    [InlineData("wait 8\nkey Escape\nwait 1\ndrive\n", "stood still")]
+    public void A_drive_that_cannot_make_progress_fails_after_a_bounded_wait(string script, string reason)
+    {
+        using var engine = Start(1);
+        int before = engine.Clock.FrameCount;
+        var runner = Run(engine, script);
+        Assert.Equal(ScenarioOutcome.Failed, runner.Outcome);
+        Assert.Equal(4, runner.FailedLine);
+        Assert.Contains(reason, runner.FailureMessage);
+        Assert.InRange(engine.Clock.FrameCount - before, 9 * 60, (9 + DriveStep.StallSeconds + 1) * 60);
+    }
+
+    [Fact]
+    public void Driving_a_level_that_is_already_over_fails_at_once()
+    {
+        using var engine = Start(1);
+        var runner = Run(engine, "drive\ndrive 5\n");
+        Assert.Equal((ScenarioOutcome.Failed, 2), (runner.Outcome, runner.FailedLine));
+        Assert.Contains("already over (completed)", runner.FailureMessage);
+    }
+
     [Fact]
     public void Driving_without_a_level_fails_the_step()
     {

@@ -10,11 +10,15 @@ namespace Backroads.Game.Scenes;
 /// with the autopilot. Without SECONDS it drives to the finish, and fails when the level fails or the
 /// vehicle has not arrived within the level's time plus a minute. With SECONDS it drives for that
 /// long (game time) or until the finish, whichever comes first, and hands the controls back; it
-/// fails only when the level fails meanwhile.
+/// fails when the level fails meanwhile, when it is already over, or when the game stands still
+/// (paused, time scale 0) for <see cref="StallSeconds"/> of real time, since game time then never
+/// runs out.
 /// </summary>
 public static class DriveStep
 {
     public const string Name = "drive";
+    /// <summary>Real seconds without any game time passing before the step gives up.</summary>
+    public const float StallSeconds = 5f;
 
     public static void Register(ScenarioStepRegistry steps) =>
         steps.Register(Name, Run, Validate, "drive [SECONDS]");
@@ -40,18 +44,31 @@ public static class DriveStep
             c.Fail("drive: no level is being played");
             yield break;
         }
+        if (gm.LevelCompleted || gm.isGameOver)
+        {
+            c.Fail($"drive: the level is already over ({(gm.LevelCompleted ? "completed" : "failed")})");
+            yield break;
+        }
         bool toFinish = a.Count == 0;
         float limit = toFinish ? level.Ground.Design.Time + 60f : float.Parse(a[0], CultureInfo.InvariantCulture);
         var pilot = Attach(gm, vehicle, level.Ground);
         c.Log($"driving level {level.Ground.Design.Number} with the {vehicle.Kind.Name}");
-        float start = engine.Clock.Time;
+        var clock = engine.Clock;
+        float start = clock.Time;
+        float lastGameTime = clock.Time, movedAt = clock.RealTime;
         try
         {
             while (!gm.LevelCompleted)
             {
+                if (clock.Time > lastGameTime) (lastGameTime, movedAt) = (clock.Time, clock.RealTime);
+                else if (clock.RealTime - movedAt > StallSeconds)
+                {
+                    c.Fail($"drive: the game has stood still for {StallSeconds:0} s (time scale {clock.TimeScale:0.##}); is it paused?");
+                    yield break;
+                }
                 if (!gm.IsAlive) { c.Fail("drive: the level ended before the vehicle arrived"); yield break; }
-                if (gm.isGameOver) { c.Fail($"drive: the level failed {engine.Clock.Time - start:0.0} s in, {pilot.Pilot?.Progress ?? 0:0} m along the route"); yield break; }
-                if (engine.Clock.Time - start > limit)
+                if (gm.isGameOver) { c.Fail($"drive: the level failed {clock.Time - start:0.0} s in, {pilot.Pilot?.Progress ?? 0:0} m along the route"); yield break; }
+                if (clock.Time - start > limit)
                 {
                     if (toFinish) c.Fail($"drive: not at the finish after {limit:0} s ({pilot.Pilot?.Progress ?? 0:0} of {level.Ground.Route.Length:0} m)");
                     c.Log($"drove {limit:0} s, {pilot.Pilot?.Progress ?? 0:0} of {level.Ground.Route.Length:0} m");
@@ -59,7 +76,7 @@ public static class DriveStep
                 }
                 yield return 1;
             }
-            c.Log($"arrived with {gm.gameTime:0.0} s left after {engine.Clock.Time - start:0.0} s and {pilot.Resets} resets");
+            c.Log($"arrived with {gm.gameTime:0.0} s left after {clock.Time - start:0.0} s and {pilot.Resets} resets");
         }
         finally
         {
