@@ -77,6 +77,7 @@ public sealed partial class gameManager
         LevelWinFireWorks?.Play();
         LevelWinSFx?.Play();
         CoinsBehaviour();
+        LevelRecords.RecordFinish(Engine.Store, LevelNumber, _playedLevel is { IfLevelConsistTime: true } ? gameTime : null);
         _camera?.SwitchToCinematic();
         SelectedPlayer?.GetComponent<VehicleController>()?.StopEngine();
         yield return Wait.Seconds(7f);

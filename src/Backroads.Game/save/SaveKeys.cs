@@ -67,5 +67,11 @@ public static class SaveKeys
     /// <summary>Ownership of the vehicle at a store position: "BuyItem_" + position (1 = owned).</summary>
     public static StoredInt BuyItem(int storePosition) => new("BuyItem_" + Decimal(storePosition));
 
+    /// <summary>1 once the level with this index has been finished; a key of its own, added with the level records.</summary>
+    public static StoredInt LevelFinished(int levelIndex) => new("LevelFinished_" + Decimal(levelIndex));
+
+    /// <summary>The most countdown seconds left at a finish of the level with this index; missing until a timed finish.</summary>
+    public static StoredFloat BestTimeLeft(int levelIndex) => new("BestTimeLeft_" + Decimal(levelIndex));
+
     private static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

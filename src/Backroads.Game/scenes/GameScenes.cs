@@ -11,8 +11,9 @@ public static class GameScenes
 
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(FirstScene, SplashPlaceholderScene.Build);
-        engine.Scenes.Register(SceneNames.MainMenu, MainMenuPlaceholderScene.Build);
+        engine.Scenes.Register(FirstScene, SplashScene.Build);
+        engine.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
+        engine.Scenes.Register(SceneNames.LevelSelection, MainMenuScene.BuildLevelSelection);
         engine.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);
         engine.Scenes.Register(SceneNames.Showcase, ShowcaseScene.Build);
         engine.Scenes.Register(SceneNames.UiShowcase, ShowcaseUi.BuildScene);

@@ -10,7 +10,7 @@ public static class SceneNames
     public const string Splash = "Splash";
     public const string MainMenu = "MainMenu";
     public const string GamePlay = "GamePlay";
-    /// <summary>Loaded by the third vehicle selector; not built yet.</summary>
+    /// <summary>The main menu opening on its level selection; loaded by the third vehicle selector.</summary>
     public const string LevelSelection = "LevelSelection";
 
     // Developer scenes, reached with --scene.

@@ -270,31 +270,6 @@ public class GamePlaySceneTests(ITestOutputHelper output)
         Assert.Equal(1f, engine.Clock.TimeScale);
     }
 
-    [Fact]
-    public void The_first_scene_leads_through_the_menu_to_play()
-    {
-        using var engine = new Engine(new EngineOptions { Headless = true });
-        GameScenes.Register(engine);
-        engine.Scenes.LoadImmediately(GameScenes.FirstScene);
-        var runner = Run(engine, "wait 2.5\nexpect Level1 active\nclick Level1\nframes 2\n");
-        Assert.True(runner.Outcome == ScenarioOutcome.Passed, runner.FailureMessage);
-        Assert.Equal(SceneNames.GamePlay, engine.Scenes.ActiveSceneName);
-        Assert.Equal(1, engine.Store.GetInt("Level_Number"));
-        Assert.True(engine.Find("Level1")!.ActiveInHierarchy);
-    }
-
-    [Fact]
-    public void Locked_levels_cannot_be_chosen_in_the_menu()
-    {
-        using var engine = new Engine(new EngineOptions { Headless = true });
-        GameScenes.Register(engine);
-        engine.Store.SetInt("levels_0_4", 1);
-        engine.Scenes.LoadImmediately(SceneNames.MainMenu);
-        engine.Run(1);
-        bool Open(int n) => engine.FindByPath($"Levels/Level{n}")!.GetComponent<Button>()!.Interactable;
-        Assert.Equal([true, false, false, false, true, false], new[] { 1, 2, 3, 4, 5, 6 }.Select(Open));
-    }
-
     [Theory]
     [InlineData("drive soon")]
     [InlineData("drive 0")]

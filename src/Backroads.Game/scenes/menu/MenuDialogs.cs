@@ -1,0 +1,49 @@
+using System.Numerics;
+using Backroads.Core;
+
+namespace Backroads.Game.Scenes;
+
+/// <summary>
+/// The main menu's two dialogs: the privacy panel (accept, read the policy, not now, or close) and
+/// the exit dialog (quit or stay). Each fills the screen with a shade that keeps clicks from what
+/// lies under it; its buttons are its direct children, so "PrivacyPanel/PolicyAccept" is a path.
+/// </summary>
+public static class MenuDialogs
+{
+    private const float Width = 600f;
+    private static readonly Vector2 ButtonSize = new(340, 64);
+
+    public static SceneObject Privacy(SceneObject canvas, MainMenuController menu)
+    {
+        var d = Dialog(canvas, "PrivacyPanel", "YOUR PRIVACY", 470f);
+        UiKit.Label(d, "Message",
+            "Backroads keeps your progress on this computer. It shows ads and counts how the game is played, as our privacy policy explains. Accept it to play with ads that suit you.",
+            UiKit.Centre, new Vector2(0, 88), new Vector2(Width - 80, 120), 21f, colour: UiKit.MutedText);
+        var accept = UiKit.ActionButton(d, "PolicyAccept", "ACCEPT", UiKit.Centre, new Vector2(0, -22), ButtonSize, menu.PolicyAccept, primary: true, UiIcon.Check);
+        UiKit.ActionButton(d, "OpenPrivacyUrl", "READ THE POLICY", UiKit.Centre, new Vector2(0, -102), ButtonSize, menu.OpenPrivacyUrl, icon: UiIcon.Info);
+        UiKit.ActionButton(d, "PolicyDecline", "NOT NOW", UiKit.Centre, new Vector2(0, -182), ButtonSize, menu.PolicyDecline);
+        UiKit.IconButton(d, "PrivacyToMainBack", UiIcon.Close, UiKit.Centre, new Vector2(Width * 0.5f - 44, 235 - 44), 48f, menu.PrivacyToMainBack);
+        d.AddComponent<FocusOnShow>(f => f.Target = accept);
+        return d;
+    }
+
+    public static SceneObject Exit(SceneObject canvas, MainMenuController menu)
+    {
+        var d = Dialog(canvas, "ExitPanel", "QUIT BACKROADS?", 330f);
+        UiKit.Label(d, "Message", "Your progress is saved.", UiKit.Centre, new Vector2(0, 30), new Vector2(Width - 80, 40), UiKit.BodySize, colour: UiKit.MutedText);
+        var stay = UiKit.ActionButton(d, "ExitNo", "KEEP PLAYING", UiKit.Centre, new Vector2(0, -48), ButtonSize, menu.ExitNo, primary: true, UiIcon.Play);
+        UiKit.ActionButton(d, "ExitYes", "QUIT", UiKit.Centre, new Vector2(0, -124), ButtonSize, menu.ExitYes, icon: UiIcon.Close);
+        d.AddComponent<FocusOnShow>(f => f.Target = stay);
+        return d;
+    }
+
+    private static SceneObject Dialog(SceneObject canvas, string name, string title, float height)
+    {
+        var d = UiKit.Group(canvas, name);
+        UiKit.Shade(d);
+        UiKit.Panel(d, "Panel", UiKit.Centre, Vector2.Zero, new Vector2(Width, height), radius: 24f);
+        UiKit.Label(d, "Title", title, UiKit.Centre, new Vector2(0, height * 0.5f - 62), new Vector2(Width - 120, 64), UiKit.TitleSize, FontStyle.Bold);
+        d.SetActive(false);
+        return d;
+    }
+}
