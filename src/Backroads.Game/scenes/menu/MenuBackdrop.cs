@@ -25,7 +25,7 @@ public sealed record MenuBackdrop(SceneObject Root, SceneObject Effects, Camera 
 
     private static Meshes BuildMeshes(WeatherLook look) => new(
         MeshBuilder.Terrain(Height, new Vector2(Extent * 2f, Extent * 2f), 104, (p, n) => GroundColour(look, p, n), flat: false),
-        MeshBuilder.RoadStrip(RoadPoints(), 6.5f, look.Road, lift: 0.06f),
+        Road(look),
         Scenery(look));
 
     public static MenuBackdrop Build(Engine engine)
@@ -115,7 +115,8 @@ public sealed record MenuBackdrop(SceneObject Root, SceneObject Effects, Camera 
         return effects;
     }
 
-    private static float RoadX(float z) => MathF.Sin(z * 0.021f) * 18f - 6f * MathF.Sin(z * 0.05f);
+    /// <summary>The road's centre line: straight out of the clearing, then winding.</summary>
+    private static float RoadX(float z) => (MathF.Sin(z * 0.021f) * 18f - 6f * MathF.Sin(z * 0.05f)) * SmoothStep(-2f, -24f, z);
 
     /// <summary>A flat clearing round the vehicle, the road leading off into the hills, and rolling ground all round.</summary>
     public static float Height(float x, float z)
@@ -136,16 +137,22 @@ public sealed record MenuBackdrop(SceneObject Root, SceneObject Effects, Camera 
         return t * t * (3f - 2f * t);
     }
 
+    /// <summary>The road leaves the clearing behind the vehicle and bends away into the hills.</summary>
     private static List<Vector3> RoadPoints()
     {
         var points = new List<Vector3>();
-        for (float z = 4f; z >= -Extent; z -= 3f)
+        for (float z = -2f; z >= -Extent; z -= 3f)
         {
-            float x = z > -10f ? RoadX(-10f) * (-(z - 4f) / 14f) : RoadX(z);
+            float x = RoadX(z);
             points.Add(new Vector3(x, Height(x, z), z));
         }
         return points;
     }
+
+    /// <summary>Its first metres fade out of the worn ground of the clearing instead of starting on a hard edge.</summary>
+    private static Mesh Road(WeatherLook look) =>
+        MeshBuilder.Recolor(MeshBuilder.RoadStrip(RoadPoints(), 6.5f, look.Road, lift: 0.06f),
+            (p, _, c) => Color.Lerp(Color.Lerp(look.RoadEdge, c, 0.4f), c, SmoothStep(-4f, -18f, p.Z)));
 
     private static Color GroundColour(WeatherLook look, Vector3 p, Vector3 n)
     {

@@ -42,10 +42,10 @@ public static class SplashScene
     {
         var sky = UiKit.Group(canvas, "Scenery");
         var glow = UiKit.Element(sky, "Sun", new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(520, 520));
-        glow.AddComponent<Image>(i => { i.Icon = UiIcon.Circle; i.Color = new Color(1f, 0.62f, 0.2f, 0.16f); i.RaycastTarget = false; });
-        Hill(sky, "FarHill", -330, 120, 1100, 360, new Color(0.13f, 0.17f, 0.22f));
-        Hill(sky, "NearHill", 420, 60, 1200, 300, new Color(0.09f, 0.12f, 0.16f));
-        var road = UiKit.Element(sky, "Road", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(2400, 80));
+        glow.AddComponent<Image>(i => { i.Icon = UiIcon.Circle; i.Color = new Color(1f, 0.6f, 0.18f, 0.2f); i.RaycastTarget = false; });
+        Hill(sky, "FarHill", -380, 330, 1700, Color.FromHex("#1E2835"));
+        Hill(sky, "NearHill", 470, 250, 1900, Color.FromHex("#17212C"));
+        var road = UiKit.Element(sky, "Road", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(2400, 110));
         road.AddComponent<Image>(i => { i.Color = new Color(0.06f, 0.08f, 0.11f); i.RaycastTarget = false; });
         for (int k = -5; k <= 5; k++)
         {
@@ -54,9 +54,10 @@ public static class SplashScene
         }
     }
 
-    private static void Hill(SceneObject parent, string name, float x, float y, float width, float height, Color colour)
+    /// <summary>A hill is the top of a great disc rising <paramref name="top"/> above the foot of the screen.</summary>
+    private static void Hill(SceneObject parent, string name, float x, float top, float diameter, Color colour)
     {
-        var o = UiKit.Element(parent, name, new Vector2(0.5f, 0f), new Vector2(x, y), new Vector2(width, height));
-        o.AddComponent<Image>(i => { i.Color = colour; i.CornerRadius = height * 0.5f; i.RaycastTarget = false; });
+        var o = UiKit.Element(parent, name, new Vector2(0.5f, 0f), new Vector2(x, top - diameter), new Vector2(diameter, diameter));
+        o.AddComponent<Image>(i => { i.Icon = UiIcon.Circle; i.Color = colour; i.RaycastTarget = false; });
     }
 }
