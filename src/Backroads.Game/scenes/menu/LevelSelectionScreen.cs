@@ -112,7 +112,8 @@ public static class LevelSelectionScreen
         locked.AddComponent<Image>(i => i.Color = Color.Clear);
         UiKit.Element(locked, "Lock", UiKit.TopRight, new Vector2(-10, -10), new Vector2(26, 26))
             .AddComponent<Image>(i => { i.Icon = UiIcon.Lock; i.Color = UiKit.TextColour; i.RaycastTarget = false; });
-        locked.AddComponent<Button>().Click.AddListener(() => notice.Show(number));
+        // left out of key and pad focus, which would otherwise rest, unseen, on a dimmed card
+        locked.AddComponent<Button>(l => l.Navigable = false).Click.AddListener(() => notice.Show(number));
         o.AddComponent<LockBadge>(l => { l.Card = b; l.Badge = locked; });
         return b;
     }
