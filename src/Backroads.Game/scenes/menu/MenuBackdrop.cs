@@ -33,7 +33,8 @@ public sealed record MenuBackdrop(SceneObject Root, SceneObject Effects, Camera 
         var weather = CurrentWeather(engine.Store);
         var look = WeatherLook.For(weather);
         var g = engine.Graphics;
-        g.Sky = Material.CreateSky(look.SkyTop, look.SkyHorizon, look.SkyGround, look.CloudCover, "menu sky");
+        // the levels' own sky of that weather, so the menu looks out on the place the player goes next
+        g.Sky = GamePlayMaterials.For(engine).Sky(weather);
         LevelInfo.ApplyLook(g.Settings, look);
 
         var root = engine.CreateObject("Backdrop");
