@@ -38,7 +38,7 @@ public sealed record MenuBackdrop(SceneObject Root, SceneObject Effects, Camera 
         LevelInfo.ApplyLook(g.Settings, look);
 
         var root = engine.CreateObject("Backdrop");
-        var meshes = Cache.GetOrAdd(weather, w => new Lazy<Meshes>(() => BuildMeshes(WeatherLook.For(w)))).Value;
+        var meshes = MeshesFor(weather);
         engine.CreateObject("Ground", root).AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Ground; r.Static = true; });
         engine.CreateObject("Road", root).AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Road; r.Static = true; });
         for (int k = 0; k < meshes.Scenery.Count; k++)
@@ -57,6 +57,16 @@ public sealed record MenuBackdrop(SceneObject Root, SceneObject Effects, Camera 
         var effects = Air(engine, cameraObject, weather);
         return new MenuBackdrop(root, effects, camera, vehicle, weather);
     }
+
+    /// <summary>Builds the ground the menu will show on a worker thread, so the menu itself comes up at once.</summary>
+    public static void Prepare(KeyValueStore store)
+    {
+        var weather = CurrentWeather(store);
+        Task.Run(() => MeshesFor(weather));
+    }
+
+    private static Meshes MeshesFor(Weather weather) =>
+        Cache.GetOrAdd(weather, w => new Lazy<Meshes>(() => BuildMeshes(WeatherLook.For(w)))).Value;
 
     /// <summary>The weather of the level the player would play next (the first level on a fresh start).</summary>
     public static Weather CurrentWeather(KeyValueStore store)

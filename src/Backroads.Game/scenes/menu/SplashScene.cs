@@ -35,6 +35,7 @@ public static class SplashScene
             s.OutputGroup = engine.Audio.Mixer.FindGroup(AudioMixer.EffectsGroup);
         });
         message.SceneObject.AddComponent<Splash>(s => { s.textComp = message; s.SceneTime = SceneTime; });
+        MenuBackdrop.Prepare(engine.Store);
     }
 
     /// <summary>A low sun and two dark hills with a road running between them, from plain shapes.</summary>
