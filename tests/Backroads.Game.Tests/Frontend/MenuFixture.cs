@@ -9,11 +9,12 @@ namespace Backroads.Game.Tests.Frontend;
 /// </summary>
 public sealed class MenuFixture : IDisposable
 {
-    public Engine Engine { get; } = new(new EngineOptions { Headless = true });
+    public Engine Engine { get; }
     public RecordingLinkOpener Links { get; } = new();
 
-    public MenuFixture()
+    public MenuFixture(int width = 1280, int height = 720)
     {
+        Engine = new Engine(new EngineOptions { Headless = true, Width = width, Height = height });
         MainMenuController.IsGoingToGarag = false;
         GameScenes.Register(Engine);
         Engine.App.LinkOpener = Links;
