@@ -88,10 +88,12 @@ public sealed record MenuBackdrop(SceneObject Root, SceneObject Effects, Camera 
         if (v.GetComponent<VehicleController>() is { } c)
         {
             c.ReadsDriverInput = false;
+            c.SetInput(new DriverInput { Handbrake = true });
             c.StopEngine();
         }
         // parked: the menu has its own music and no engine idling under it
         if (v.GetComponent<EngineSound>() is { } sound) sound.Enabled = false;
+        v.AddComponent<ParkedVehicle>();
         return v;
     }
 
@@ -138,7 +140,8 @@ public sealed record MenuBackdrop(SceneObject Root, SceneObject Effects, Camera 
         float open = SmoothStep(ClearingRadius, ClearingRadius + 30f, fromClearing);
         float fromRoad = z < 0f ? MathF.Abs(x - RoadX(z)) : float.MaxValue;
         float roadside = SmoothStep(5f, 22f, fromRoad);
-        float roadBed = z < 0f ? MathF.Min(-z * 0.04f, 8f) : 0f;
+        // level in the clearing, climbing gently along the road beyond it
+        float roadBed = MathF.Min(MathF.Max(-z - ClearingRadius, 0f) * 0.04f, 8f);
         return roadBed + (hills - roadBed) * MathF.Min(open, roadside) * MathF.Min(1f, 0.3f + fromClearing / 60f);
     }
 
