@@ -42,10 +42,14 @@ public static class MainScreen
         CashLabel.Purse(root);
 
         var ride = backdrop.Vehicle.GetComponent<VehicleController>()?.Kind.Name ?? VehicleCatalogue.BuiltIn[0].Name;
-        UiKit.Label(root, "RideCaption", "YOUR RIDE", UiKit.BottomRight, new Vector2(-40, 76), new Vector2(320, 26), 18f, FontStyle.Bold,
+        // on a plate of its own, readable over bright snow as over dark mud
+        var plate = UiKit.Panel(root, "RidePlate", UiKit.BottomRight, new Vector2(-36, 32), new Vector2(400, 92), radius: 22f).SceneObject;
+        UiKit.Label(plate, "RideCaption", "YOUR RIDE", UiKit.TopRight, new Vector2(-24, -12), new Vector2(340, 24), 18f, FontStyle.Bold,
             TextAnchor.MiddleRight, UiKit.MutedText);
-        UiKit.Label(root, "Ride", ride.ToUpperInvariant(), UiKit.BottomRight, new Vector2(-40, 40), new Vector2(420, 44), UiKit.TitleSize * 0.75f,
+        var name = UiKit.Label(plate, "Ride", ride.ToUpperInvariant(), UiKit.BottomRight, new Vector2(-24, 10), new Vector2(352, 46), UiKit.TitleSize * 0.75f,
             FontStyle.Bold, TextAnchor.MiddleRight);
+        name.BestFit = true;
+        name.MinFontSize = 20;
 
         root.AddComponent<FocusOnShow>(f => f.Target = play);
         return root;
