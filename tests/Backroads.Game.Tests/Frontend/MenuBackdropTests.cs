@@ -38,4 +38,17 @@ public class MenuBackdropTests
         var levels = LevelCatalogue.BuiltIn;
         Assert.Equal(levels[Math.Min(shown, levels.Count)].Weather, MenuBackdrop.CurrentWeather(engine.Store));
     }
+
+    [Theory]
+    [InlineData("frames 1\n")]
+    [InlineData("click MainToLS\nclick Level1\n")] // the play button pulsing, the picked card glowing
+    public void A_menu_left_standing_allocates_nothing(string steps)
+    {
+        using var f = new MenuFixture().StartAccepted();
+        f.Script(steps);
+        f.Run(3f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
