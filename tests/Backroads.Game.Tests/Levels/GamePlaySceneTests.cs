@@ -64,6 +64,7 @@ public class GamePlaySceneTests(ITestOutputHelper output)
         Assert.True(engine.FindByPath("SettingsDialog/MusicToggle")?.GetComponent<Toggle>() is { ValueChanged.ListenerCount: > 0 });
         foreach (var name in new[] { "TimeUi", "timeAlarm", "VehicleHud", "Loading", "Fading", "gamePlayTime", "TotalCoinsTxt", "GetCoinsTxt" })
             Assert.NotNull(engine.Find(name, includeInactive: true));
+        Assert.Empty(Play.PlayFixture.Unwired(gameManager.Live!));
     }
 
     [Fact]

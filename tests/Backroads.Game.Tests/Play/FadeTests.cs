@@ -1,5 +1,6 @@
 using Backroads.Core;
 using Backroads.Game;
+using Backroads.Game.Scenes;
 
 namespace Backroads.Game.Tests.Play;
 
@@ -14,9 +15,9 @@ public class FadeTests
         f.Manager.FadingImg();
         f.Step();
         Assert.True(fade.IsInState(StateNames.Fade));
-        f.Run(0.5f);
+        f.Run(GamePlayDialogs.FadeSeconds - 0.1f);
         Assert.True(fade.GetBool(StateNames.IsFade));
-        f.Run(0.6f);
+        f.Run(0.2f);
         Assert.True(fade.IsInState(StateNames.Idle));
         Assert.False(fade.GetBool(StateNames.IsFade));
         f.Run(1f);
@@ -32,7 +33,7 @@ public class FadeTests
     {
         using var e = new Engine();
         var animator = e.CreateObject("Fading").AddComponent<Animator>();
-        PlayFixture.BuildFade(animator);
+        GamePlayDialogs.BuildFade(animator);
         e.Step(1f / 60f);
 
         animator.Play(StateNames.Fade);

@@ -179,7 +179,7 @@ public class InLevelControlsTests
     public void The_typewriter_clears_its_text_and_types_nothing_more()
     {
         using var f = new PlayFixture().Start(levelNumber: 1);
-        var text = f.Get<Text>("Objective");
+        var text = f.Get<Text>("textComp");
         text.Value = "Authored objective";
 
         f.Manager.StartRoutine(f.Manager.TypeText());

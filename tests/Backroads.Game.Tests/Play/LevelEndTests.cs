@@ -47,7 +47,7 @@ public class LevelEndTests
         Assert.False(f.Shown("hud") || f.Shown("VehicleHud"));
         Assert.True(f.Get<AudioSource>("LevelWinFireWorks").IsPlaying && f.Get<AudioSource>("LevelWinSFx").IsPlaying);
         Assert.Equal(40 + 302, f.Engine.Store.GetInt("Cash"));
-        Assert.True(f.Get<VehicleCamera>("VehicleCamera").IsCinematic);
+        Assert.True(f.Camera.IsCinematic);
         Assert.False(f.Get<VehicleController>("Vehicle1").EngineOn);
 
         f.Run(6.9f);

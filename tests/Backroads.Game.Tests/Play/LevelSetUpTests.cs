@@ -22,9 +22,17 @@ public class LevelSetUpTests
         var start = f.Obj("Start3").Transform;
         Assert.Equal(start.Position, car.Transform.Position);
         Assert.Equal(start.Rotation, car.Transform.Rotation);
-        Assert.Same(car.Transform, f.Get<VehicleCamera>("VehicleCamera").Target);
+        Assert.Same(car.Transform, f.Camera.Target);
         Assert.Same(f.Obj("Start3"), g.PlayerPosition[2]);
         Assert.Same(f.Obj("Level3"), g.AllLevelsData[2].Levels);
+    }
+
+    [Fact]
+    public void Every_reference_of_the_controller_is_wired()
+    {
+        using var f = new PlayFixture().Start(levelNumber: 2);
+        Assert.Empty(PlayFixture.Unwired(f.Manager));
+        Assert.Equal(["PauseDialog", "LevelCompleteDialog", "FinalLevelDialog", "LevelFailedDialog", "SettingsDialog"], f.Manager.Dialogs.Select(d => d!.Name));
     }
 
     [Fact]
@@ -104,7 +112,7 @@ public class LevelSetUpTests
     public void The_driving_controls_appear_after_seven_seconds_with_six_of_cinematic_camera()
     {
         using var f = new PlayFixture().Start(levelNumber: 3);
-        var camera = f.Get<VehicleCamera>("VehicleCamera");
+        var camera = f.Camera;
 
         f.Run(0.95f);
         Assert.False(camera.IsCinematic);
@@ -141,8 +149,8 @@ public class LevelSetUpTests
         using var f = new PlayFixture([new(), new(Mud: mud, Snow: snow, Rain: rain, Effects: effects)]).Start(levelNumber: 2, equipped: 1);
         f.Step();
 
-        Assert.Equal(mud, f.Shown("Mud1"));
-        Assert.Equal(snow, f.Shown("Snow1"));
+        Assert.Equal(mud, f.Shown("Vehicle1/MudSpray"));
+        Assert.Equal(snow, f.Shown("Vehicle1/SnowSpray"));
         Assert.Equal(rain, f.Get<AudioSource>("Rain").IsPlaying);
         if (effects) Assert.True(f.Shown("ScreenFx2") && f.Shown("WeatherFx2"));
         Assert.Same(f.Manager.EnvironmentFactors[1].skyBox, f.Engine.Graphics.Sky);

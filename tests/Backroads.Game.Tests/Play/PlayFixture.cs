@@ -1,6 +1,7 @@
 using System.Numerics;
 using Backroads.Core;
 using Backroads.Game;
+using Backroads.Game.Scenes;
 using Backroads.Vehicles;
 
 namespace Backroads.Game.Tests.Play;
@@ -10,9 +11,9 @@ public sealed record TestLevel(float Time = 60f, bool Timed = true, int Coins01 
     bool Mud = false, bool Snow = false, bool Rain = false, bool Effects = false);
 
 /// <summary>
-/// A small gameplay scene: a few level roots and start points, two plain vehicles, the five dialogs,
-/// the HUD objects, texts and sounds, bound to a <see cref="gameManager"/> as the real scene is.
-/// "GamePlay" and "MainMenu" are registered, so Retry, Next and Menu really reload.
+/// A small gameplay scene: a few plain level roots and start points and two plain vehicles, around
+/// the game's own controller, camera, HUD, dialogs and sounds, wired by the same code as the game's
+/// scene. "GamePlay" and "MainMenu" are registered, so Retry, Next and Menu really reload.
 /// </summary>
 public sealed class PlayFixture : IDisposable
 {
@@ -54,7 +55,8 @@ public sealed class PlayFixture : IDisposable
 
     public gameManager Manager => gameManager.Live ?? throw new InvalidOperationException("no live level controller");
 
-    public SceneObject Obj(string name) => Engine.Find(name, includeInactive: true) ?? throw new InvalidOperationException($"no object {name}");
+    /// <summary>An object by name, or by a path of names joined by "/".</summary>
+    public SceneObject Obj(string name) => Engine.FindByPath(name) ?? throw new InvalidOperationException($"no object {name}");
     public bool Shown(string name) => Obj(name).ActiveInHierarchy;
     public T Get<T>(string name) where T : Component => Obj(name).GetComponent<T>() ?? throw new InvalidOperationException($"{name} has no {typeof(T).Name}");
 
@@ -74,18 +76,25 @@ public sealed class PlayFixture : IDisposable
         Step(frames);
     }
 
-    private static readonly AudioClip Silence = new("silence", new float[4410], 44100);
-
-    /// <summary>The fade as the gameplay scene authors it: "IsFade" enters a one-second fade state that leads back to idle.</summary>
-    public static void BuildFade(Animator animator)
+    /// <summary>
+    /// The controller's public references that are still unset (or empty lists, or lists with an
+    /// empty entry) after the level was set up: a field the wiring forgot.
+    /// </summary>
+    public static List<string> Unwired(gameManager gm)
     {
-        animator.AddBool(StateNames.IsFade);
-        var idle = animator.AddState(StateNames.Idle);
-        var fade = animator.AddState(StateNames.Fade, 1f);
-        fade.AddBehaviour<stateMachineBehavior>();
-        idle.AddTransition(fade).When(StateNames.IsFade);
-        fade.AddTransition(idle).AfterExitTime();
+        var missing = new List<string>();
+        foreach (var field in typeof(gameManager).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            if (field.FieldType.IsValueType) continue;
+            var value = field.GetValue(gm);
+            if (value is null || value is System.Collections.IList { Count: 0 }) missing.Add(field.Name);
+            else if (value is System.Collections.IList list && list.Cast<object?>().Any(v => v is null)) missing.Add(field.Name + "[]");
+        }
+        return missing;
     }
+
+    /// <summary>The driven vehicle's chase camera.</summary>
+    public VehicleCamera Camera => Manager._camera!;
 
     private static void BuildLevelRoot(Engine e, SceneObject levelParent, int i)
     {
@@ -104,6 +113,13 @@ public sealed class PlayFixture : IDisposable
     }
 
     private void Build(Engine e)
+    {
+        var gm = GamePlayWiring.Build(e, _ => Content(e));
+        // authored with the dialogs left on: the set-up must hide them
+        foreach (var dialog in gm.Dialogs) dialog?.SetActive(true);
+    }
+
+    private GamePlayContent Content(Engine e)
     {
         var levelParent = e.CreateObject("LevelParent");
         var startParent = e.CreateObject("LevelPositionParent");
@@ -135,75 +151,19 @@ public sealed class PlayFixture : IDisposable
             });
         }
 
+        // plain vehicles, put together as the game's are, so each has its fail check and sprays,
+        // standing on flat ground everywhere rather than falling for ever
+        VehiclePackage.For(e).Ground = HeightfieldGround.Flat();
         var vehicles = new List<SceneObject?>();
         var holder = e.CreateObject("Player");
         for (int v = 0; v < VehicleCount; v++)
-        {
-            var car = e.CreateObject("Vehicle" + v, holder);
-            car.Tag = GameTags.Player;
-            var mud = e.CreateObject("Mud" + v, car);
-            var snow = e.CreateObject("Snow" + v, car);
-            mud.SetActive(false);
-            snow.SetActive(false);
-            car.AddComponent<BoxCollider>(c => { c.Size = new Vector3(2f, 1.5f, 4f); c.IsMoving = true; });
-            car.AddComponent<FailCheck>(f => { f.mud = mud; f.snow = snow; });
-            car.AddComponent<VehicleController>();
-            car.SetActive(false);
-            vehicles.Add(car);
-        }
+            vehicles.Add(VehicleAssembly.Build(e, VehicleKind.Default with { Name = "Vehicle" + v }, holder));
 
-        SceneObject Hidden(string name, SceneObject? parent = null)
+        return new GamePlayContent
         {
-            var o = e.CreateObject(name, parent);
-            o.SetActive(false);
-            return o;
-        }
-        AudioSource Sound(string name) => e.CreateObject(name).AddComponent<AudioSource>(a => { a.Clip = Silence; a.Loop = true; });
-
-        var dialogs = new List<SceneObject?>();
-        foreach (var name in new[] { "PauseDialog", "LevelCompleteDialog", "FinalLevelDialog", "LevelFailedDialog", "SettingsDialog" })
-            dialogs.Add(e.CreateObject(name)); // left on: the set-up must hide them
-        var timeUi = Hidden("TimeUi");
-        var timeText = e.CreateObject("gamePlayTime", timeUi);
-        var timeLabel = timeText.AddComponent<Text>();
-        var pulse = timeText.AddComponent<Animator>();
-        pulse.AddState(StateNames.Idle);
-        pulse.AddState(StateNames.TimerAlarm, 0.5f, loop: true);
-        var fading = e.CreateObject("Fading");
-        BuildFade(fading.AddComponent<Animator>());
-        var toggle = e.CreateObject("MusicToggle").AddComponent<Toggle>();
-        var camera = e.CreateObject("VehicleCamera").AddComponent<VehicleCamera>();
-
-        e.CreateObject("GameManager").AddComponent<gameManager>(g =>
-        {
-            g.gamePlayTime = timeLabel;
-            g.TotalCoinsTxt = e.CreateObject("TotalCoinsTxt").AddComponent<Text>();
-            g.GetCoinsTxt = e.CreateObject("GetCoinsTxt").AddComponent<Text>();
-            g.MusicToggle = toggle;
-            g.sound = Sound("TypeSound");
-            g.textComp = e.CreateObject("Objective").AddComponent<Text>();
-            g._camera = camera;
-            g.hud = Hidden("hud");
-            g.TimeUi = timeUi;
-            g.timeAlarm = Hidden("timeAlarm");
-            g.LevelParent = levelParent;
-            g.LevelPositionParent = startParent;
-            g.Fading = fading;
-            g.VehicleHud = Hidden("VehicleHud");
-            g.BgmSFX = Sound("BgmSFX");
-            g.BtnSFX = Sound("BtnSFX");
-            g.LevelWinFireWorks = Sound("LevelWinFireWorks");
-            g.LevelWinSFx = Sound("LevelWinSFx");
-            g.LevelFail = Sound("LevelFail");
-            g.MudHit = Sound("MudHit");
-            g.Rain = Sound("Rain");
-            g.Dialogs = dialogs;
-            g.Player = vehicles;
-            g.Loading = Hidden("Loading");
-            g.AllLevelsData = levels;
-            g.CoinsData = coins;
-            g.EnvironmentFactors = weather;
-        });
+            LevelParent = levelParent, LevelPositionParent = startParent,
+            Levels = levels, Coins = coins, Environments = weather, Vehicles = vehicles,
+        };
     }
 
     public void Dispose()

@@ -12,6 +12,8 @@ namespace Backroads.Game.Scenes;
 public sealed record GamePlayDialogs(SceneObject Pause, SceneObject LevelComplete, SceneObject FinalLevel, SceneObject LevelFailed,
     SceneObject Settings, SceneObject Loading, SceneObject Fading, Text TotalCoins, Text EarnedCoins, Toggle MusicToggle)
 {
+    /// <summary>How long the fade takes to darken the screen and clear it again.</summary>
+    public const float FadeSeconds = 2f;
     private static readonly Vector2 ButtonSize = new(320, 64);
 
     public static GamePlayDialogs Build(Engine engine, SceneObject canvas, gameManager gm)
@@ -123,15 +125,24 @@ public sealed record GamePlayDialogs(SceneObject Pause, SceneObject LevelComplet
         b.SceneObject.AddComponent<ControlModeMark>(m => m.Mode = mode);
     }
 
-    /// <summary>A black screen with the "IsFade" state machine: the fade state darkens and clears it, and its behaviour re-arms the request.</summary>
+    /// <summary>A black screen with the fade's state machine.</summary>
     private static SceneObject Fade(SceneObject canvas)
     {
         var f = UiKit.Group(canvas, "Fading");
         f.AddComponent<Image>(i => { i.Color = new Color(0, 0, 0, 0); i.RaycastTarget = false; });
-        var anim = f.AddComponent<Animator>();
+        BuildFade(f.AddComponent<Animator>());
+        return f;
+    }
+
+    /// <summary>
+    /// The fade's state machine: setting "IsFade" enters the fade state, which darkens the screen and
+    /// clears it again, then leads back to idle; its behaviour clears the request as it is left.
+    /// </summary>
+    public static void BuildFade(Animator anim)
+    {
         anim.AddBool(StateNames.IsFade);
         var idle = anim.AddState(StateNames.Idle, 1f, loop: true);
-        var fade = anim.AddState(StateNames.Fade, 2f);
+        var fade = anim.AddState(StateNames.Fade, FadeSeconds);
         fade.Animate((a, t) =>
         {
             // up to black over the first half, back over the second
@@ -143,6 +154,5 @@ public sealed record GamePlayDialogs(SceneObject Pause, SceneObject LevelComplet
         fade.AddTransition(idle).AfterExitTime(1f);
         fade.AddBehaviour<stateMachineBehavior>();
         anim.Controller.Root.DefaultState = idle;
-        return f;
     }
 }
