@@ -169,9 +169,27 @@ public sealed class Engine : IDisposable
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in All(includeInactive: false))
-            if (o.Tag == tag) list.Add(o);
+        FindAllWithTag(tag, list);
         return list;
+    }
+
+    /// <summary>
+    /// Every active object with this tag, depth first from the roots, into <paramref name="results"/>
+    /// (cleared first); returns the count. Allocates nothing once the list has grown, for searches
+    /// made every frame.
+    /// </summary>
+    public int FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        results.Clear();
+        foreach (var r in Roots) CollectTag(r, tag, results);
+        return results.Count;
+    }
+
+    private static void CollectTag(SceneObject o, string tag, List<SceneObject> results)
+    {
+        if (o.Stage != ObjectStage.Alive || !o.ActiveInHierarchyRaw) return;
+        if (o.Tag == tag) results.Add(o);
+        foreach (var c in o.ChildList) CollectTag(c, tag, results);
     }
 
     /// <summary>The first component of this type on any active object.</summary>

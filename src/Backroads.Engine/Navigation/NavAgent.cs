@@ -15,6 +15,8 @@ public sealed class NavAgent : Component, ICloneHook, ISystemComponent
 {
     private const int MaxCorners = 32;
     private const float ReplanDistance = 0.5f;
+    /// <summary>How far inside its stopping distance an arriving agent may come to rest, so that it always ends within it.</summary>
+    private const float InsideStop = 1e-3f;
 
     private Vector3[] _corners = new Vector3[MaxCorners];
     private int _cornerCount;
@@ -100,7 +102,7 @@ public sealed class NavAgent : Component, ICloneHook, ISystemComponent
 
         float remaining = HasPath ? Remaining(pos) : 0f;
         RemainingDistance = remaining;
-        bool arrived = !HasPath || remaining <= StoppingDistance + 1e-4f;
+        bool arrived = !HasPath || remaining <= StoppingDistance;
         float target = IsStopped || arrived ? 0f : Speed;
         if (AutoBraking && HasPath && !arrived)
             target = MathF.Min(target, MathF.Sqrt(2f * MathF.Max(Acceleration, 0.01f) * MathF.Max(0f, remaining - StoppingDistance)));
@@ -109,7 +111,7 @@ public sealed class NavAgent : Component, ICloneHook, ISystemComponent
         if (arrived && !IsStopped) _speedNow = 0f;
 
         float travel = _speedNow * dt;
-        if (HasPath) travel = MathF.Min(travel, MathF.Max(0f, remaining - StoppingDistance));
+        if (HasPath) travel = MathF.Min(travel, MathF.Max(0f, remaining - StoppingDistance + InsideStop));
         var start = pos;
         var heading = Vector3.Zero;
         while (travel > 1e-6f && HasPath && _corner < _cornerCount)

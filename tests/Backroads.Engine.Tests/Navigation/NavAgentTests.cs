@@ -39,6 +39,8 @@ public class NavAgentTests
 
         float left = Flat(agent.Transform.Position, goal);
         Assert.InRange(left, stopping - 0.05f, stopping + 0.05f);
+        // At rest it is within the distance, not a rounding error past it: a patrol waits for exactly that.
+        Assert.True(agent.RemainingDistance <= stopping, $"rests {agent.RemainingDistance - stopping:E2} past its stopping distance");
         Assert.Equal(left, agent.RemainingDistance, 2);
         Assert.Equal(Vector3.Zero, agent.Velocity);
         // It faces the way it came in on.

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Backroads.Core;
+using Backroads.Vehicles;
+
+namespace Backroads.Game.Scenes;
+
+/// <summary>
+/// The mud and snow spray of a vehicle: one set per surface, each a trigger at every wheel hub with
+/// an <see cref="EffectsSpawner"/> and its spray as first child, thrown up and back off the tyre.
+/// Both sets start switched off; the level switches on the one its ground calls for.
+/// </summary>
+public static class WheelSpray
+{
+    public const string MudSet = "MudSpray";
+    public const string SnowSet = "SnowSpray";
+
+    private static readonly Color MudStart = Color.FromHex("#5A3E22");
+    private static readonly Color MudEnd = Color.FromHex("#3A281400");
+    private static readonly Color SnowStart = Color.FromHex("#F4F8FF");
+    private static readonly Color SnowEnd = Color.FromHex("#DCE8F400");
+
+    public static (SceneObject Mud, SceneObject Snow) Fit(Engine engine, SceneObject vehicle, VehicleKind kind) =>
+        (Set(engine, vehicle, kind, MudSet, MudStart, MudEnd, 0.35f),
+         Set(engine, vehicle, kind, SnowSet, SnowStart, SnowEnd, 0.45f));
+
+    private static SceneObject Set(Engine engine, SceneObject vehicle, VehicleKind kind, string name, Color start, Color end, float size)
+    {
+        var set = engine.CreateObject(name, vehicle);
+        set.SetActive(false);
+        foreach (var wheelName in VehicleController.WheelNames)
+        {
+            var pivot = vehicle.FindChild(wheelName);
+            if (pivot is null) continue;
+            bool front = wheelName[5] == 'F';
+            float radius = front ? kind.FrontWheelRadius : kind.RearRadius;
+            var at = engine.CreateObject("Spray" + wheelName[5..], set);
+            at.Transform.LocalPosition = pivot.Transform.LocalPosition;
+            // A hub-sized box: it meets the surface volumes without reaching below the chassis into
+            // the water or the drops, which only the chassis should feel.
+            at.AddComponent<BoxCollider>(c =>
+            {
+                c.IsTrigger = true;
+                c.Size = new Vector3(kind.WheelWidth + 0.1f, radius, radius * 1.4f);
+                c.Layer = PhysicsGround.VehicleLayer;
+            });
+            at.AddComponent<EffectsSpawner>();
+
+            var spray = engine.CreateObject("Spray", at);
+            spray.Transform.LocalPosition = new Vector3(0f, -radius * 0.6f, radius * 0.7f);
+            spray.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.05f);
+            float scale = MathF.Max(0.7f, radius / 0.45f);
+            spray.AddComponent<ParticleSystem>(p =>
+            {
+                p.PlayOnAwake = false;
+                p.Rate = front ? 22f : 38f;
+                p.Lifetime = 0.8f;
+                p.Speed = 4.5f * scale;
+                p.Spread = 28f;
+                p.Gravity = 1.6f;
+                p.Drag = 0.8f;
+                p.Radius = kind.WheelWidth * 0.4f;
+                p.StartColor = start;
+                p.EndColor = end;
+                p.StartSize = size * 0.6f * scale;
+                p.EndSize = size * 1.5f * scale;
+                p.MaxParticles = 60;
+            });
+        }
+        return set;
+    }
+}
