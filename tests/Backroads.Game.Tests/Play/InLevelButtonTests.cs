@@ -11,6 +11,7 @@ public class InLevelButtonTests
     private static readonly string Last = "Level" + PlayFixture.LastLevel;
     private static readonly string[] Panels = ["hud", "PauseDialog", "LevelCompleteDialog", "FinalLevelDialog", "LevelFailedDialog", "SettingsDialog", "Loading"];
     private static readonly string[] Modes = ["ControlBtn", "Tilt", "Steer"];
+    private const string Garage = SceneNames.MainMenu + ", garage next";
 
     /// <summary>Where the player stands, the button clicked, what shows at once and what shows nine seconds on.</summary>
     public static TheoryData<string, string, string, string> Buttons => new()
@@ -20,7 +21,7 @@ public class InLevelButtonTests
         { "on its side", "hud/ResetPlayerCar", "Level2: hud", "Level2: hud" },
         { "paused", "PauseDialog/Resume", "Level2: hud", "Level2: hud" },
         { "paused", "PauseDialog/Retry", "Level2: PauseDialog Loading", "Level2: hud" },
-        { "paused", "PauseDialog/Menu", "Level2: PauseDialog Loading", "MainMenu" },
+        { "paused", "PauseDialog/Menu", "Level2: PauseDialog Loading", SceneNames.MainMenu },
         { "settings", "SettingsDialog/Oka_Settings", "Level2: hud", "Level2: hud" },
         { "settings", "SettingsDialog/Steer", "Level2: SettingsDialog (wheel, music on)", "Level2: SettingsDialog (wheel, music on)" },
         { "settings", "SettingsDialog/Tilt", "Level2: SettingsDialog (tilt, music on)", "Level2: SettingsDialog (tilt, music on)" },
@@ -28,13 +29,13 @@ public class InLevelButtonTests
         { "settings", "SettingsDialog/MusicToggle", "Level2: SettingsDialog (buttons, music off)", "Level2: SettingsDialog (buttons, music off)" },
         { "completed", "LevelCompleteDialog/Next", "Level2: LevelCompleteDialog Loading", "Level3:" },
         { "completed", "LevelCompleteDialog/Retry", "Level2: LevelCompleteDialog Loading", "Level2: hud" },
-        { "completed", "LevelCompleteDialog/Menu", "Level2: LevelCompleteDialog Loading", "MainMenu" },
-        { "completed", "LevelCompleteDialog/GoingToGarag", "Level2: LevelCompleteDialog Loading", "MainMenu, garage next" },
+        { "completed", "LevelCompleteDialog/Menu", "Level2: LevelCompleteDialog Loading", SceneNames.MainMenu },
+        { "completed", "LevelCompleteDialog/GoingToGarag", "Level2: LevelCompleteDialog Loading", Garage },
         { "failed", "LevelFailedDialog/Retry", "Level2: LevelFailedDialog Loading", "Level2: hud" },
-        { "failed", "LevelFailedDialog/Menu", "Level2: LevelFailedDialog Loading", "MainMenu" },
-        { "failed", "LevelFailedDialog/GoingToGarag", "Level2: LevelFailedDialog Loading", "MainMenu, garage next" },
+        { "failed", "LevelFailedDialog/Menu", "Level2: LevelFailedDialog Loading", SceneNames.MainMenu },
+        { "failed", "LevelFailedDialog/GoingToGarag", "Level2: LevelFailedDialog Loading", Garage },
         { "last level completed", "FinalLevelDialog/Retry", $"{Last}: FinalLevelDialog Loading", $"{Last}: hud" },
-        { "last level completed", "FinalLevelDialog/Menu", $"{Last}: FinalLevelDialog Loading", "MainMenu" },
+        { "last level completed", "FinalLevelDialog/Menu", $"{Last}: FinalLevelDialog Loading", SceneNames.MainMenu },
     };
 
     [Theory]
@@ -91,7 +92,7 @@ public class InLevelButtonTests
     private static string Sees(PlayFixture f)
     {
         var scene = f.Engine.Scenes.ActiveSceneName;
-        if (scene != SceneNames.GamePlay) return MainMenuController.IsGoingToGarag ? scene + ", garage next" : scene;
+        if (scene != SceneNames.GamePlay) return MainMenuController.IsGoingToGarag && scene == SceneNames.MainMenu ? Garage : scene;
         var level = f.Obj("LevelParent").Children.Single(l => l.ActiveSelf).Name;
         var seen = level + ":" + string.Concat(Panels.Where(f.Shown).Select(p => " " + p));
         if (f.Shown("SettingsDialog"))
