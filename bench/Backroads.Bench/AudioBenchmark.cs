@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Backroads.Core;
+using Backroads.Game.Audio;
 
 namespace Backroads.Bench;
 
@@ -16,16 +17,17 @@ public sealed class AudioBenchmark : IBenchmark
         // First, as the game does when a sound device opens: every clip at once, in parallel.
         var wall = Stopwatch.StartNew();
         var lib = new AudioClipLibrary();
+        GameClips.Register(lib);
         lib.PreloadAll();
         Console.WriteLine($"audio-preload-wall: {wall.Elapsed.TotalMilliseconds:0.0} ms");
         double total = 0;
-        foreach (var name in ClipNames.All)
+        foreach (var clip in GameClips.All)
         {
             var sw = Stopwatch.StartNew();
-            AudioClipLibrary.Synthesize(name);
+            clip.MakeAfresh();
             double ms = sw.Elapsed.TotalMilliseconds;
             total += ms;
-            Console.WriteLine($"audio-synth-{name}: {ms:0.0} ms");
+            Console.WriteLine($"audio-synth-{clip.Name}: {ms:0.0} ms");
         }
         Console.WriteLine($"audio-synth-total: {total:0.0} ms");
 
@@ -35,7 +37,7 @@ public sealed class AudioBenchmark : IBenchmark
         {
             var s = engine.CreateObject($"source{i}").AddComponent<AudioSource>(a =>
             {
-                a.Clip = lib.Get(ClipNames.All[i % ClipNames.All.Count]);
+                a.Clip = GameClips.All[i % GameClips.All.Count].Clip;
                 a.Loop = true;
                 a.Pitch = 0.8f + 0.02f * i;
                 a.OutputGroup = music;

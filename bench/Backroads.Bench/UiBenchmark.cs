@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Backroads.Core;
+using Backroads.Game.Scenes;
 using Raylib_cs;
 
 namespace Backroads.Bench;
@@ -37,21 +38,22 @@ public sealed class UiBenchmark : IBenchmark
     {
         engine.Batch(() =>
         {
-            var canvas = UiBuilder.Canvas(engine, "Canvas").SceneObject;
+            var canvas = UiKit.Canvas(engine, "Canvas", 0);
             var sweeper = canvas.AddComponent<Sweeper>();
             for (int i = 0; i < 60; i++)
             {
                 float x = 20 + i % 6 * 205, y = -20 - i / 6 * 66;
-                UiBuilder.Button(canvas, $"Button{i}", $"Button {i}", UiBuilder.TopLeft, new Vector2(x, y), new Vector2(195, 56), primary: i % 7 == 0,
-                    icon: i % 3 == 0 ? UiIcon.Play : UiIcon.None);
+                var icon = i % 3 == 0 ? UiIcon.Play : UiIcon.None;
+                if (i % 7 == 0) UiKit.PrimaryButton(canvas, $"Button{i}", $"Button {i}", UiKit.TopLeft, new Vector2(x, y), new Vector2(195, 56), () => { }, icon);
+                else UiKit.SecondaryButton(canvas, $"Button{i}", $"Button {i}", UiKit.TopLeft, new Vector2(x, y), new Vector2(195, 56), () => { }, icon);
             }
-            var panel = UiBuilder.Panel(canvas, "Panel", UiBuilder.BottomLeft, new Vector2(20, 20), new Vector2(1240, 40)).SceneObject;
+            var panel = UiKit.Panel(canvas, "Panel", UiKit.BottomLeft, new Vector2(20, 20), new Vector2(1240, 40)).SceneObject;
             for (int i = 0; i < 60; i++)
-                sweeper.Labels.Add(UiBuilder.Label(panel, $"Label{i}", "Ready", UiBuilder.Left, new Vector2(4 + i * 20.6f, 0), new Vector2(20, 30), 10));
+                sweeper.Labels.Add(UiKit.Label(panel, $"Label{i}", "Ready", UiKit.Left, new Vector2(4 + i * 20.6f, 0), new Vector2(20, 30), 10));
             for (int i = 0; i < 10; i++)
             {
-                UiBuilder.Slider(canvas, $"Slider{i}", UiBuilder.BottomLeft, new Vector2(20 + i * 124, 80), 120, 0, 1, i / 10f);
-                UiBuilder.Toggle(canvas, $"Toggle{i}", "T", UiBuilder.BottomLeft, new Vector2(20 + i * 124, 130), i % 2 == 0, 110);
+                UiKit.Slider(canvas, $"Slider{i}", UiKit.BottomLeft, new Vector2(20 + i * 124, 80), 120, 0, 1, i / 10f);
+                UiKit.Toggle(canvas, $"Toggle{i}", "T", UiKit.BottomLeft, new Vector2(20 + i * 124, 130), 110, i % 2 == 0);
             }
         });
         if (_noText) foreach (var t in engine.All()) foreach (var c in t.Components) if (c is Text tx) tx.Enabled = false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Core;
+using Backroads.Game.Scenes;
 
 namespace Backroads.Bench;
 
@@ -49,13 +50,14 @@ internal sealed class EngineRenderLoop
             cam.Transform.Position = s.CameraPosition;
             cam.Transform.LookAt(s.CameraTarget);
             cam.AddComponent<Camera>(c => { c.FieldOfView = 60; c.Far = 600; });
-            var canvas = UiBuilder.Canvas(Engine, "Canvas");
+            var canvas = UiKit.Canvas(Engine, "Canvas", 0);
             for (int i = 0; i < RenderBenchScene.TextCount; i++)
             {
                 var p = RenderBenchScene.LabelPosition(i);
-                var t = UiBuilder.Label(canvas.SceneObject, $"Label {i}", s.Labels[i], UiBuilder.TopLeft, new Vector2(p.X + 120, -p.Y - 12), new Vector2(240, 28));
-                t.FontSize = 20;
-                t.Alignment = TextAnchor.MiddleLeft;
+                var t = UiKit.Label(canvas, $"Label {i}", s.Labels[i], UiKit.TopLeft, new Vector2(p.X + 120, -p.Y - 12), new Vector2(240, 28), 20,
+                    align: TextAnchor.MiddleLeft);
+                // The bare loop draws each label once, with no shadow under it.
+                t.Shadow = false;
             }
         });
     }

@@ -46,8 +46,8 @@ public sealed class AppServices
 
     public ILinkOpener LinkOpener { get; set; } = new RecordingLinkOpener();
 
-    /// <summary>The store identifier of the application, used in store links.</summary>
-    public string Identifier { get; set; } = "com.backroads.offroad";
+    /// <summary>The store identifier of the application, used in store links; the game hands it over at start-up (empty until then).</summary>
+    public string Identifier { get; set; } = "";
 
     /// <summary>False when started with --offline.</summary>
     public bool InternetReachable { get; set; } = true;

@@ -1,10 +1,10 @@
 namespace Backroads.Core;
 
 /// <summary>
-/// Audio sources, the engine's mixer, the clip library and the master volume. Every frame it moves
-/// each playing source along: with a sound device it mixes what the device asks for, without one
-/// (headless, or no device found) it advances the same playback state by the frame's real time, so
-/// what a source is doing can always be read back.
+/// Audio sources, the engine's mixer, the clip library (filled by the game) and the master volume.
+/// Every frame it moves each playing source along: with a sound device it mixes what the device asks
+/// for, without one (headless, or no device found) it advances the same playback state by the
+/// frame's real time, so what a source is doing can always be read back.
 /// </summary>
 public sealed class AudioSystem : IDisposable
 {
@@ -44,7 +44,7 @@ public sealed class AudioSystem : IDisposable
 
     /// <summary>
     /// Opens the sound device (windowed runs). Without one the game stays silent and logs one line.
-    /// With one, synthesises the whole clip library at once so that nothing is made in the middle of play.
+    /// With one, synthesises every registered clip at once so that nothing is made in the middle of play.
     /// </summary>
     public void OpenDevice()
     {

@@ -9,8 +9,6 @@ namespace Backroads.Core;
 public sealed class Button : Selectable
 {
     public UiEvent Click { get; } = new();
-    /// <summary>Same as <see cref="Click"/>.</summary>
-    public UiEvent onClick => Click;
 
     /// <summary>Clicks the button as the player would; ignored while it is not interactable.</summary>
     public bool Press()

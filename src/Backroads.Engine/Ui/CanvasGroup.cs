@@ -14,13 +14,6 @@ public sealed class CanvasGroup : Component
     public bool Interactable { get; set; } = true;
     public bool BlocksRaycasts { get; set; } = true;
 
-    /// <summary>Same as <see cref="Alpha"/>.</summary>
-    public float alpha { get => Alpha; set => Alpha = value; }
-    /// <summary>Same as <see cref="Interactable"/>.</summary>
-    public bool interactable { get => Interactable; set => Interactable = value; }
-    /// <summary>Same as <see cref="BlocksRaycasts"/>.</summary>
-    public bool blocksRaycasts { get => BlocksRaycasts; set => BlocksRaycasts = value; }
-
     /// <summary>The product of this group's alpha and every group above it.</summary>
     public float EffectiveAlpha
     {

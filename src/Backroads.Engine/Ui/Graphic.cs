@@ -8,13 +8,9 @@ namespace Backroads.Core;
 public abstract class Graphic : Component
 {
     public Color Color { get; set; } = Color.White;
-    /// <summary>Same as <see cref="Color"/>.</summary>
-    public Color color { get => Color; set => Color = value; }
 
     /// <summary>Whether this graphic catches the pointer.</summary>
     public bool RaycastTarget { get; set; } = true;
-    /// <summary>Same as <see cref="RaycastTarget"/>.</summary>
-    public bool raycastTarget { get => RaycastTarget; set => RaycastTarget = value; }
 
     public RectTransform? RectTransform => GetComponent<RectTransform>();
 }

@@ -27,8 +27,6 @@ public sealed class Image : Graphic
 
     /// <summary>0…1, clamped.</summary>
     public float FillAmount { get => _fill; set => _fill = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f); }
-    /// <summary>Same as <see cref="FillAmount"/>.</summary>
-    public float fillAmount { get => FillAmount; set => FillAmount = value; }
 
     /// <summary>Corner radius in canvas units; 0 for sharp corners.</summary>
     public float CornerRadius { get; set; }

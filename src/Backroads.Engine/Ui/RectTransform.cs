@@ -18,11 +18,6 @@ public sealed class RectTransform : Component
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
-    /// <summary>Same as <see cref="AnchoredPosition"/>.</summary>
-    public Vector2 anchoredPosition { get => AnchoredPosition; set => AnchoredPosition = value; }
-    /// <summary>Same as <see cref="SizeDelta"/>.</summary>
-    public Vector2 sizeDelta { get => SizeDelta; set => SizeDelta = value; }
-
     /// <summary>Offset of the lower-left corner from the lower-left anchor.</summary>
     public Vector2 OffsetMin
     {

@@ -16,8 +16,6 @@ public abstract class Selectable : Component
     private Graphic? _target;
 
     public bool Interactable { get; set; } = true;
-    /// <summary>Same as <see cref="Interactable"/>.</summary>
-    public bool interactable { get => Interactable; set => Interactable = value; }
 
     /// <summary>Arrow keys, Tab and the pad can move focus here.</summary>
     public bool Navigable { get; set; } = true;

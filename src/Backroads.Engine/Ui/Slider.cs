@@ -21,21 +21,12 @@ public sealed class Slider : Selectable
     public RectTransform? TrackRect { get; set; }
 
     public UiEvent<float> ValueChanged { get; } = new();
-    /// <summary>Same as <see cref="ValueChanged"/>.</summary>
-    public UiEvent<float> onValueChanged => ValueChanged;
 
     public float MinValue { get => _min; set { _min = value; if (_max < _min) _max = _min; Set(_value, true); } }
     public float MaxValue { get => _max; set { _max = value; if (_min > _max) _min = _max; Set(_value, true); } }
     public bool WholeNumbers { get => _whole; set { _whole = value; Set(_value, true); } }
 
-    /// <summary>Same as <see cref="MinValue"/>.</summary>
-    public float minValue { get => MinValue; set => MinValue = value; }
-    /// <summary>Same as <see cref="MaxValue"/>.</summary>
-    public float maxValue { get => MaxValue; set => MaxValue = value; }
-
     public float Value { get => _value; set => Set(value, true); }
-    /// <summary>Same as <see cref="Value"/>.</summary>
-    public float value { get => Value; set => Value = value; }
 
     /// <summary>0 at the minimum, 1 at the maximum.</summary>
     public float NormalizedValue

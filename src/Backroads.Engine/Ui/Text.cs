@@ -51,13 +51,8 @@ public sealed class Text : Graphic
         Revision++;
     }
 
-    /// <summary>Same as <see cref="Value"/>.</summary>
-    public string text { get => Value; set => Value = value; }
-
     /// <summary>Size in canvas units (window pixels at 1280×720).</summary>
     public float FontSize { get; set; } = 28;
-    /// <summary>Same as <see cref="FontSize"/>.</summary>
-    public float fontSize { get => FontSize; set => FontSize = value; }
     public FontStyle Style { get; set; }
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool WordWrap { get; set; } = true;

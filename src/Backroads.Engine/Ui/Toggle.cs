@@ -14,8 +14,6 @@ public sealed class Toggle : Selectable
     public Graphic? Checkmark { get; set; }
 
     public UiEvent<bool> ValueChanged { get; } = new();
-    /// <summary>Same as <see cref="ValueChanged"/>.</summary>
-    public UiEvent<bool> onValueChanged => ValueChanged;
 
     /// <summary>Setting it raises <see cref="ValueChanged"/> when the state changes.</summary>
     public bool IsOn
@@ -28,9 +26,6 @@ public sealed class Toggle : Selectable
             ValueChanged.Invoke(value, this);
         }
     }
-
-    /// <summary>Same as <see cref="IsOn"/>.</summary>
-    public bool isOn { get => IsOn; set => IsOn = value; }
 
     public void SetIsOnWithoutNotify(bool value)
     {

@@ -9,7 +9,6 @@ internal sealed class UiRenderer : IRenderLayer
 {
     private UiFonts? _fonts;
     private LoadedFont? _shapesFont;
-    private static readonly Color FocusRing = UiTheme.Accent;
 
     public int Order => Graphics.UiOrder;
 
@@ -47,7 +46,7 @@ internal sealed class UiRenderer : IRenderLayer
             {
                 float radius = it.Graphic is Image fi ? fi.CornerRadius * it.PixelScale : 0;
                 var ring = it.Rect.Inset(-4 * it.PixelScale);
-                Rounded(ring, radius + 4 * it.PixelScale, FocusRing with { A = it.Alpha }, outline: 3 * it.PixelScale);
+                Rounded(ring, radius + 4 * it.PixelScale, ui.FocusColor with { A = ui.FocusColor.A * it.Alpha }, outline: 3 * it.PixelScale);
             }
         }
         Raylib.SetShapesTexture(defaultShapes, defaultShapesRect);

@@ -29,6 +29,9 @@ public sealed partial class UiSystem
     /// <summary>Whether the focus came from keys or pad (and is shown with a ring).</summary>
     public bool FocusVisible { get; private set; }
 
+    /// <summary>The ring drawn round the focused widget; the game hands over its accent at start-up.</summary>
+    public Color FocusColor { get; set; } = Color.White;
+
     /// <summary>Arrow keys, Tab, d-pad and stick move the focus. A driving screen turns it off so steering keys stay steering keys.</summary>
     public bool KeyboardNavigation { get; set; } = true;
 

@@ -1,9 +1,13 @@
 using Backroads.Core;
+using Backroads.Game.Audio;
 using Backroads.Game.Scenes;
 
 namespace Backroads.Game;
 
-/// <summary>Registers every scene of the game with the engine.</summary>
+/// <summary>
+/// Hands the game to the engine at start-up: its identifier, its sounds and its look, then every
+/// scene. The executable, the benchmarks and the tests that load the game's scenes start it here.
+/// </summary>
 public static class GameScenes
 {
     /// <summary>The scene the game opens with.</summary>
@@ -11,6 +15,9 @@ public static class GameScenes
 
     public static void Register(Engine engine)
     {
+        engine.App.Identifier = GameIdentity.Identifier;
+        GameClips.Register(engine.Audio.Clips);
+        UiKit.Install(engine.Ui);
         engine.Scenes.Register(FirstScene, SplashScene.Build);
         engine.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         engine.Scenes.Register(SceneNames.LevelSelection, MainMenuScene.BuildLevelSelection);

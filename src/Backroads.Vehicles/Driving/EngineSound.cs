@@ -24,7 +24,7 @@ public sealed class EngineSound : Component
     {
         _vehicle = GetComponent<VehicleController>() ?? GetComponentInParent<VehicleController>();
         _source = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
-        if (_source.Clip is null && Engine.Audio.Clips.TryGet(ClipNames.EngineLoop, out var clip)) _source.Clip = clip;
+        _source.Clip ??= EngineLoopClip.Sound.Clip;
         _source.Loop = true;
         Follow();
     }

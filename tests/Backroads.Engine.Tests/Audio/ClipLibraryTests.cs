@@ -4,73 +4,68 @@ namespace Backroads.AudioTests;
 
 public class ClipLibraryTests
 {
-    private static readonly AudioClipLibrary Library = new();
+    private static SynthesizedClip Counted(string name, Action made) =>
+        new(name, () => { made(); return [0.25f, -0.25f, 0.5f]; });
 
-    public static TheoryData<string, float, float, bool> Clips => new()
+    [Fact]
+    public void A_new_library_knows_no_clips_and_unknown_names_fail()
     {
-        // name, shortest and longest length in seconds, loops
-        { ClipNames.ButtonClick, 0.02f, 0.15f, false },
-        { ClipNames.LetterClick, 0.01f, 0.1f, false },
-        { ClipNames.AlarmBeep, 0.1f, 1f, false },
-        { ClipNames.Pickup, 0.1f, 1f, false },
-        { ClipNames.Splash, 0.5f, 3f, false },
-        { ClipNames.Fireworks, 1f, 5f, false },
-        { ClipNames.WinJingle, 1f, 4f, false },
-        { ClipNames.FailJingle, 1f, 4f, false },
-        { ClipNames.PauseJingle, 0.3f, 2f, false },
-        { ClipNames.EngineLoop, 0.5f, 4f, true },
-        { ClipNames.RainLoop, 2f, 10f, true },
-        { ClipNames.WindLoop, 2f, 10f, true },
-        { ClipNames.MenuMusic, 6f, 20f, true },
-        { ClipNames.GameplayMusic, 6f, 20f, true },
-        { ClipNames.GarageMusic, 6f, 20f, true },
-        { ClipNames.LevelSelectMusic, 6f, 20f, true },
-    };
-
-    [Theory]
-    [MemberData(nameof(Clips))]
-    public void Every_clip_is_audible_unclipped_and_of_a_sensible_length(string name, float shortest, float longest, bool loops)
-    {
-        var clip = Library.Get(name);
-        Assert.InRange(clip.Length, shortest, longest);
-        Assert.InRange(clip.Peak(), 0.2f, 1f);
-        Assert.InRange(clip.Rms(), 0.01f, 0.5f);
-        Assert.All(clip.Samples.ToArray(), s => Assert.True(float.IsFinite(s)));
-        if (!loops)
-        {
-            // One-shots fade in and out, so they neither start nor stop on a click.
-            Assert.InRange(Math.Abs(clip.Samples[0]), 0f, 0.02f);
-            Assert.InRange(Math.Abs(clip.Samples[^1]), 0f, 0.02f);
-        }
-    }
-
-    [Theory]
-    [InlineData(ClipNames.EngineLoop)]
-    [InlineData(ClipNames.RainLoop)]
-    [InlineData(ClipNames.WindLoop)]
-    [InlineData(ClipNames.MenuMusic)]
-    [InlineData(ClipNames.GameplayMusic)]
-    [InlineData(ClipNames.GarageMusic)]
-    [InlineData(ClipNames.LevelSelectMusic)]
-    public void Loops_join_without_a_jump_at_the_seam(string name)
-    {
-        var s = Library.Get(name).Samples;
-        // The step from the last sample back to the first is no bigger than the clip's usual steps.
-        float seam = Math.Abs(s[0] - s[^1]);
-        float typical = 0;
-        for (int i = 1; i < s.Length; i++) typical = Math.Max(typical, Math.Abs(s[i] - s[i - 1]));
-        Assert.True(seam <= typical, $"{name}: seam step {seam} exceeds the largest step inside the clip {typical}");
+        var lib = new AudioClipLibrary();
+        Assert.Empty(lib.Names);
+        Assert.False(lib.Contains("Kazoo"));
+        Assert.False(lib.TryGet("Kazoo", out _));
+        Assert.Throws<KeyNotFoundException>(() => lib.Get("Kazoo"));
     }
 
     [Fact]
-    public void Looking_up_gives_the_same_clip_each_time_and_unknown_names_fail()
+    public void A_registered_sound_is_made_only_when_asked_for_and_then_shared_by_every_library()
+    {
+        int made = 0;
+        var tone = Counted("Tone", () => Interlocked.Increment(ref made));
+        var a = new AudioClipLibrary();
+        var b = new AudioClipLibrary();
+        a.Register(tone);
+        b.Register(tone);
+        Assert.True(a.Contains("Tone"));
+        Assert.Equal(0, made);
+
+        var clip = a.Get("Tone");
+        Assert.Same(clip, a.Get("Tone"));
+        Assert.Same(clip, b.Get("Tone"));
+        Assert.Equal(1, made);
+        Assert.Equal(Synth.Rate, clip.SampleRate);
+        Assert.Equal(3, clip.SampleCount);
+
+        // Measuring makes it again without touching the shared copy.
+        Assert.NotSame(clip, tone.MakeAfresh());
+        Assert.Equal(2, made);
+        Assert.Same(clip, b.Get("Tone"));
+    }
+
+    [Fact]
+    public void Preloading_makes_every_registered_sound_once()
+    {
+        int made = 0;
+        var lib = new AudioClipLibrary();
+        for (int i = 0; i < 6; i++) lib.Register(Counted($"Clip{i}", () => Interlocked.Increment(ref made)));
+        lib.PreloadAll();
+        Assert.Equal(6, made);
+        foreach (var name in lib.Names) lib.Get(name);
+        Assert.Equal(6, made);
+    }
+
+    [Fact]
+    public void A_name_holds_one_clip_whichever_way_it_came_and_keeps_its_place()
     {
         var lib = new AudioClipLibrary();
-        Assert.Same(lib.Get(ClipNames.ButtonClick), lib.Get(ClipNames.ButtonClick));
-        Assert.False(lib.TryGet("Kazoo", out _));
-        Assert.Throws<KeyNotFoundException>(() => lib.Get("Kazoo"));
-        lib.Add(new AudioClip("Kazoo", [0.1f, -0.1f], 8000));
-        Assert.Contains("Kazoo", lib.Names);
-        Assert.Equal(8000, lib.Get("Kazoo").SampleRate);
+        lib.Register(Counted("Horn", () => { }));
+        lib.Register(Counted("Bell", () => { }));
+        lib.Add(new AudioClip("Horn", [0.1f, -0.1f], 8000));
+        Assert.Equal(8000, lib.Get("Horn").SampleRate);
+
+        lib.Register(Counted("Horn", () => { }));
+        Assert.Equal(Synth.Rate, lib.Get("Horn").SampleRate);
+        lib.Add(new AudioClip("Whistle", [0.2f], 8000));
+        Assert.Equal(["Horn", "Bell", "Whistle"], lib.Names);
     }
 }

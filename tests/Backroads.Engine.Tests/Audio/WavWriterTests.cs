@@ -9,7 +9,10 @@ public class WavWriterTests
     [Fact]
     public void An_exported_clip_reads_back_with_its_rate_length_and_level()
     {
-        var clip = new AudioClipLibrary().Get(ClipNames.WinJingle);
+        // A quarter second of a falling tone, so the level check sees more than one value.
+        var samples = new float[Synth.Samples(0.25)];
+        for (int i = 0; i < samples.Length; i++) samples[i] = 0.6f * (1f - i / (float)samples.Length) * Synth.Sine(440.0 * i / Synth.Rate);
+        var clip = new AudioClip("Tone", samples, Synth.Rate);
         using var dir = new TempDir("wav");
         var path = dir.File("win.wav");
         WavWriter.Write(clip, path);

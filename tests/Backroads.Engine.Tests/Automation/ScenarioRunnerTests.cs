@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Backroads.Core;
+using Backroads.CoreTests;
 
 namespace Backroads.AutomationTests;
 
@@ -12,18 +13,18 @@ public class ScenarioRunnerTests
         var engine = new Engine();
         engine.Scenes.Register("Menu", e =>
         {
-            var canvas = UiBuilder.Canvas(e, "Canvas").SceneObject;
-            var status = UiBuilder.Label(canvas, "Status", "Idle", UiBuilder.Top, new Vector2(0, -40), new Vector2(400, 50));
-            var dialog = UiBuilder.Panel(canvas, "Dialog", UiBuilder.Center, new Vector2(0, 200), new Vector2(400, 200)).SceneObject;
-            UiBuilder.Panel(dialog, "Message", UiBuilder.Center, Vector2.Zero, new Vector2(300, 50));
+            var canvas = TestUi.Canvas(e).SceneObject;
+            var status = TestUi.Label(canvas, "Status", "Idle", TestUi.Top, new Vector2(0, -40), new Vector2(400, 50));
+            var dialog = TestUi.Panel(canvas, "Dialog", TestUi.Centre, new Vector2(0, 200), new Vector2(400, 200)).SceneObject;
+            TestUi.Panel(dialog, "Message", TestUi.Centre, Vector2.Zero, new Vector2(300, 50));
             dialog.SetActive(false);
-            UiBuilder.Button(canvas, "Play", "Play", UiBuilder.Center, Vector2.Zero, primary: true, onClick: () =>
+            TestUi.Button(canvas, "Play", Vector2.Zero, onClick: () =>
             {
                 status.Value = "Playing";
                 dialog.SetActive(true);
                 e.Store.SetInt("Plays", e.Store.GetInt("Plays") + 1);
             });
-            UiBuilder.Button(canvas, "Locked", "Locked", UiBuilder.Center, new Vector2(0, -100)).Interactable = false;
+            TestUi.Button(canvas, "Locked", new Vector2(0, -100)).Interactable = false;
         });
         engine.Scenes.Register("Other", e => e.CreateObject("Other"));
         engine.Scenes.LoadImmediately("Menu");
@@ -76,7 +77,7 @@ public class ScenarioRunnerTests
     {
         var engine = MenuEngine();
         var canvas = engine.Find("Canvas")!;
-        UiBuilder.Panel(canvas, "Cover", UiBuilder.Center, Vector2.Zero, new Vector2(600, 300));
+        TestUi.Panel(canvas, "Cover", TestUi.Centre, Vector2.Zero, new Vector2(600, 300));
         var runner = Run(engine, "click Play\nexpect Status text Playing\n");
         Assert.Equal((ScenarioOutcome.Failed, 1, 2), (runner.Outcome, runner.ExitCode, runner.FailedLine));
         Assert.Contains("Idle", runner.FailureMessage);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Core;
+using Backroads.CoreTests;
 
 namespace Backroads.UiTests;
 
@@ -9,7 +10,7 @@ public class UiWidgetTests
     private static (Engine engine, Canvas canvas) Setup(int width = 1280, int height = 720)
     {
         var engine = new Engine(new EngineOptions { Width = width, Height = height });
-        var canvas = UiBuilder.Canvas(engine, "Canvas");
+        var canvas = TestUi.Canvas(engine);
         return (engine, canvas);
     }
 
@@ -32,8 +33,8 @@ public class UiWidgetTests
     public void Layout_scales_the_reference_resolution_and_keeps_aspect(int w, int h, float cx, float cy, float rw, float rh)
     {
         var (engine, canvas) = Setup(w, h);
-        var rt = UiBuilder.Rect(canvas.SceneObject, "Box", UiBuilder.Center, Vector2.Zero, new Vector2(200, 100));
-        var corner = UiBuilder.Rect(canvas.SceneObject, "Corner", UiBuilder.TopRight, new Vector2(-10, -10), new Vector2(50, 50));
+        var rt = TestUi.Rect(canvas.SceneObject, "Box", TestUi.Centre, Vector2.Zero, new Vector2(200, 100));
+        var corner = TestUi.Rect(canvas.SceneObject, "Corner", TestUi.TopRight, new Vector2(-10, -10), new Vector2(50, 50));
         engine.Step(1f / 60f);
         Assert.Equal(new Vector2(cx, cy), rt.ScreenRect.Center);
         Assert.Equal(new Vector2(rw, rh), rt.ScreenRect.Size);
@@ -49,8 +50,8 @@ public class UiWidgetTests
     {
         var (engine, canvas) = Setup();
         int under = 0, over = 0;
-        UiBuilder.Button(canvas.SceneObject, "Under", "Under", UiBuilder.Center, Vector2.Zero, new Vector2(300, 100), onClick: () => under++);
-        var top = UiBuilder.Button(canvas.SceneObject, "Over", "Over", UiBuilder.Center, new Vector2(100, 0), new Vector2(300, 100), onClick: () => over++);
+        TestUi.Button(canvas.SceneObject, "Under", Vector2.Zero, new Vector2(300, 100), onClick: () => under++);
+        var top = TestUi.Button(canvas.SceneObject, "Over", new Vector2(100, 0), new Vector2(300, 100), onClick: () => over++);
 
         Click(engine, new Vector2(640, 360));   // both overlap here: the later sibling is on top
         Assert.Equal((0, 1), (under, over));
@@ -58,7 +59,7 @@ public class UiWidgetTests
         Assert.Equal((1, 1), (under, over));
 
         // A plain panel drawn above both catches the press for nobody.
-        var cover = UiBuilder.Panel(canvas.SceneObject, "Cover", UiBuilder.Center, Vector2.Zero, new Vector2(1280, 720));
+        var cover = TestUi.Panel(canvas.SceneObject, "Cover", TestUi.Centre, Vector2.Zero, new Vector2(1280, 720));
         Click(engine, new Vector2(640, 360));
         Assert.Equal((1, 1), (under, over));
 
@@ -80,8 +81,8 @@ public class UiWidgetTests
     {
         var (engine, canvas) = Setup();
         int clicks = 0;
-        var dialog = UiBuilder.Group(canvas.SceneObject, "Dialog").SceneObject;
-        UiBuilder.Button(dialog, "Ok", "OK", UiBuilder.Center, Vector2.Zero, onClick: () => clicks++);
+        var dialog = TestUi.Group(canvas.SceneObject, "Dialog").SceneObject;
+        TestUi.Button(dialog, "Ok", Vector2.Zero, onClick: () => clicks++);
         dialog.SetActive(false);
         Click(engine, new Vector2(640, 360));
         Assert.Equal(0, clicks);
@@ -96,8 +97,8 @@ public class UiWidgetTests
     {
         var (engine, canvas) = Setup();
         int below = 0, clicks = 0;
-        UiBuilder.Button(canvas.SceneObject, "Below", "Below", UiBuilder.Center, Vector2.Zero, onClick: () => below++);
-        var b = UiBuilder.Button(canvas.SceneObject, "Locked", "Locked", UiBuilder.Center, Vector2.Zero, onClick: () => clicks++);
+        TestUi.Button(canvas.SceneObject, "Below", Vector2.Zero, onClick: () => below++);
+        var b = TestUi.Button(canvas.SceneObject, "Locked", Vector2.Zero, onClick: () => clicks++);
         b.Interactable = false;
 
         Click(engine, new Vector2(640, 360));
@@ -108,7 +109,7 @@ public class UiWidgetTests
         Assert.Equal((0, 0), (clicks, below));
         Assert.Equal(b.DisabledTint, b.CurrentTint);
 
-        b.interactable = true;
+        b.Interactable = true;
         Click(engine, new Vector2(640, 360));
         Assert.Equal(1, clicks);
     }
@@ -118,9 +119,9 @@ public class UiWidgetTests
     {
         var (engine, canvas) = Setup();
         int clicks = 0;
-        var group = UiBuilder.Group(canvas.SceneObject, "Group").SceneObject;
+        var group = TestUi.Group(canvas.SceneObject, "Group").SceneObject;
         var cg = group.AddComponent<CanvasGroup>();
-        var b = UiBuilder.Button(group, "B", "B", UiBuilder.Center, Vector2.Zero, onClick: () => clicks++);
+        var b = TestUi.Button(group, "B", Vector2.Zero, onClick: () => clicks++);
         cg.Interactable = false;
         Click(engine, new Vector2(640, 360));
         Assert.Equal(0, clicks);
@@ -135,7 +136,7 @@ public class UiWidgetTests
     {
         var (engine, canvas) = Setup();
         int clicks = 0;
-        UiBuilder.Button(canvas.SceneObject, "B", "B", UiBuilder.Center, Vector2.Zero, onClick: () => clicks++);
+        TestUi.Button(canvas.SceneObject, "B", Vector2.Zero, onClick: () => clicks++);
         var s = engine.Input.Script!;
         s.SetMouse(new Vector2(640, 360));
         s.SetMouseButton(MouseButton.Left, true);
@@ -152,8 +153,8 @@ public class UiWidgetTests
     {
         var (engine, canvas) = Setup();
         int clicks = 0;
-        UiBuilder.Button(canvas.SceneObject, "B", "B", UiBuilder.Center, new Vector2(0, 100), onClick: () => clicks++);
-        var slider = UiBuilder.Slider(canvas.SceneObject, "S", UiBuilder.Center, Vector2.Zero, width: 436, min: 0, max: 10);
+        TestUi.Button(canvas.SceneObject, "B", new Vector2(0, 100), onClick: () => clicks++);
+        var slider = TestUi.Slider(canvas.SceneObject, "S", width: 436, min: 0, max: 10);
         var rec = engine.CreateObject("Orbit").AddComponent<GuiRecorder>();
         var s = engine.Input.Script!;
         engine.Step(1f / 60f);
@@ -178,7 +179,7 @@ public class UiWidgetTests
     public void Slider_value_is_clamped_to_its_range(float min, float max, float set, float expected)
     {
         var (engine, canvas) = Setup();
-        var slider = UiBuilder.Slider(canvas.SceneObject, "S", UiBuilder.Center, Vector2.Zero, min: min, max: max);
+        var slider = TestUi.Slider(canvas.SceneObject, "S", min: min, max: max);
         slider.Value = set;
         Assert.Equal(expected, slider.Value);
         _ = engine;
@@ -189,7 +190,7 @@ public class UiWidgetTests
     {
         var (engine, canvas) = Setup();
         var seen = new List<float>();
-        var slider = UiBuilder.Slider(canvas.SceneObject, "S", UiBuilder.Center, Vector2.Zero, width: 436, min: 0, max: 10, onChanged: seen.Add);
+        var slider = TestUi.Slider(canvas.SceneObject, "S", width: 436, min: 0, max: 10, onChanged: seen.Add);
         engine.Step(1f / 60f);
         slider.Value = 5; slider.Value = 5; slider.Value = 99;
         Assert.Equal([5f, 10f], seen);
@@ -224,11 +225,11 @@ public class UiWidgetTests
     {
         var (engine, canvas) = Setup();
         var seen = new List<bool>();
-        var toggle = UiBuilder.Toggle(canvas.SceneObject, "Music", "Music", UiBuilder.Center, Vector2.Zero, isOn: true, onChanged: seen.Add);
+        var toggle = TestUi.Toggle(canvas.SceneObject, "Music", isOn: true, onChanged: seen.Add);
         Click(engine, new Vector2(640, 360));
         Assert.False(toggle.IsOn);
         Assert.False(toggle.Checkmark!.Enabled);
-        toggle.isOn = false;
+        toggle.IsOn = false;
         toggle.IsOn = true;
         Assert.Equal([false, true], seen);
     }
@@ -242,13 +243,13 @@ public class UiWidgetTests
     public void Canvas_group_alpha_multiplies_down_the_tree(float outer, float inner, float expected)
     {
         var (engine, canvas) = Setup();
-        var a = UiBuilder.Group(canvas.SceneObject, "A");
+        var a = TestUi.Group(canvas.SceneObject, "A");
         var ga = a.SceneObject.AddComponent<CanvasGroup>();
         ga.Alpha = outer;
-        var b = UiBuilder.Group(a.SceneObject, "B");
+        var b = TestUi.Group(a.SceneObject, "B");
         var gb = b.SceneObject.AddComponent<CanvasGroup>();
-        gb.alpha = inner;
-        var img = UiBuilder.Panel(b.SceneObject, "P", UiBuilder.Center, Vector2.Zero, new Vector2(10, 10));
+        gb.Alpha = inner;
+        var img = TestUi.Panel(b.SceneObject, "P", TestUi.Centre, Vector2.Zero, new Vector2(10, 10));
         engine.Step(1f / 60f);
         Assert.Equal(expected, gb.EffectiveAlpha, 4);
         var item = engine.Ui.Items.Single(i => ReferenceEquals(i.Graphic, img));
@@ -260,9 +261,9 @@ public class UiWidgetTests
     {
         var (engine, canvas) = Setup();
         int clicks = 0;
-        UiBuilder.Button(canvas.SceneObject, "B", "B", UiBuilder.Center, Vector2.Zero, onClick: () => clicks++);
-        var hud = UiBuilder.Group(canvas.SceneObject, "Hud");
-        UiBuilder.Panel(hud.SceneObject, "Glass", UiBuilder.Center, Vector2.Zero, new Vector2(800, 600));
+        TestUi.Button(canvas.SceneObject, "B", Vector2.Zero, onClick: () => clicks++);
+        var hud = TestUi.Group(canvas.SceneObject, "Hud");
+        TestUi.Panel(hud.SceneObject, "Glass", TestUi.Centre, Vector2.Zero, new Vector2(800, 600));
         var g = hud.SceneObject.AddComponent<CanvasGroup>();
         Click(engine, new Vector2(640, 360));
         Assert.Equal(0, clicks);
@@ -275,11 +276,11 @@ public class UiWidgetTests
     public void Higher_sort_order_canvas_is_on_top_whatever_the_creation_order()
     {
         var (engine, low) = Setup();
-        var high = UiBuilder.Canvas(engine, "Dialogs", sortOrder: 10);
+        var high = TestUi.Canvas(engine, "Dialogs", 10);
         low.SortOrder = 0;
         int a = 0, b = 0;
-        UiBuilder.Button(high.SceneObject, "A", "A", UiBuilder.Center, Vector2.Zero, onClick: () => a++);
-        UiBuilder.Button(low.SceneObject, "B", "B", UiBuilder.Center, Vector2.Zero, onClick: () => b++);
+        TestUi.Button(high.SceneObject, "A", Vector2.Zero, onClick: () => a++);
+        TestUi.Button(low.SceneObject, "B", Vector2.Zero, onClick: () => b++);
         Click(engine, new Vector2(640, 360));
         Assert.Equal((1, 0), (a, b));
         high.SortOrder = -1;
@@ -292,9 +293,9 @@ public class UiWidgetTests
     {
         var (engine, canvas) = Setup();
         var pressed = new List<string>();
-        var play = UiBuilder.Button(canvas.SceneObject, "Play", "Play", UiBuilder.Center, new Vector2(0, 80), onClick: () => pressed.Add("Play"));
-        var garage = UiBuilder.Button(canvas.SceneObject, "Garage", "Garage", UiBuilder.Center, new Vector2(0, 0), onClick: () => pressed.Add("Garage"));
-        UiBuilder.Button(canvas.SceneObject, "Quit", "Quit", UiBuilder.Center, new Vector2(0, -80), onClick: () => pressed.Add("Quit"));
+        var play = TestUi.Button(canvas.SceneObject, "Play", new Vector2(0, 80), onClick: () => pressed.Add("Play"));
+        var garage = TestUi.Button(canvas.SceneObject, "Garage", new Vector2(0, 0), onClick: () => pressed.Add("Garage"));
+        TestUi.Button(canvas.SceneObject, "Quit", new Vector2(0, -80), onClick: () => pressed.Add("Quit"));
         var s = engine.Input.Script!;
         void Tap(Key k) { s.Tap(k); engine.Step(1f / 60f); engine.Step(1f / 60f); }
 
@@ -322,7 +323,7 @@ public class UiWidgetTests
     {
         var (engine, canvas) = Setup();
         int after = 0;
-        var b = UiBuilder.Button(canvas.SceneObject, "B", "B", UiBuilder.Center, Vector2.Zero);
+        var b = TestUi.Button(canvas.SceneObject, "B", Vector2.Zero);
         b.Click.AddListener(() => throw new InvalidOperationException("boom"));
         b.Click.AddListener(() => after++);
         Exception? seen = null;
@@ -387,7 +388,7 @@ public class UiWidgetTests
     {
         var img = new Image { FillAmount = 1.7f };
         Assert.Equal(1f, img.FillAmount);
-        img.fillAmount = -0.2f;
+        img.FillAmount = -0.2f;
         Assert.Equal(0f, img.FillAmount);
     }
 }
@@ -402,8 +403,8 @@ public class TextFitTests
     public void Overflowing_texts_are_found_at_their_laid_out_size(string value, float size, float w, float h, bool bestFit, bool overflows)
     {
         var engine = new Engine();
-        var canvas = UiBuilder.Canvas(engine, "Canvas").SceneObject;
-        var t = UiBuilder.Label(canvas, "L", value, UiBuilder.Center, Vector2.Zero, new Vector2(w, h), size);
+        var canvas = TestUi.Canvas(engine).SceneObject;
+        var t = TestUi.Label(canvas, "L", value, TestUi.Centre, Vector2.Zero, new Vector2(w, h), size);
         t.BestFit = bestFit;
         t.WordWrap = false;
         Assert.Equal(overflows, engine.Ui.FindOverflowingTexts().Contains(t));

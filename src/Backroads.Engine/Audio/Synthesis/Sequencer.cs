@@ -4,11 +4,11 @@ namespace Backroads.Core;
 /// Lays notes and drum hits into a loop buffer. Sounds that ring past the end wrap to the start, so
 /// a loop of whole bars repeats without a seam.
 /// </summary>
-internal sealed class Sequencer
+public sealed class Sequencer
 {
     private readonly float[] _out;
     private readonly float _beat;
-    private Noise _noise;
+    private WhiteNoise _noise;
 
     private readonly bool _loop;
 
@@ -17,7 +17,7 @@ internal sealed class Sequencer
     {
         _beat = 60f / bpm;
         _out = new float[Synth.Samples(_beat * beatsPerBar * bars)];
-        _noise = new Noise(seed);
+        _noise = new WhiteNoise(seed);
         _loop = loop;
     }
 

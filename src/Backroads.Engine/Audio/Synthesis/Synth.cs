@@ -1,8 +1,12 @@
 namespace Backroads.Core;
 
-/// <summary>Small building blocks for making clips in code: oscillators, noise, envelopes, filters.</summary>
-internal static class Synth
+/// <summary>
+/// Small building blocks for making clips in code: oscillators, noise, envelopes, filters. The game
+/// and the vehicle package make their sounds from these (see <see cref="SynthesizedClip"/>).
+/// </summary>
+public static class Synth
 {
+    /// <summary>Sample rate of every clip made here.</summary>
     public const int Rate = 44100;
     public const float TwoPi = MathF.PI * 2f;
 
@@ -121,7 +125,7 @@ internal static class Synth
 }
 
 /// <summary>Repeatable white noise (xorshift), so every run makes the same clips.</summary>
-internal struct Noise(uint seed)
+public struct WhiteNoise(uint seed)
 {
     private uint _s = seed == 0 ? 0x9E3779B9u : seed;
 
@@ -138,7 +142,7 @@ internal struct Noise(uint seed)
 }
 
 /// <summary>One-pole low-pass; cheap smoothing for noise beds.</summary>
-internal struct OnePole
+public struct OnePole
 {
     private float _y;
 
@@ -153,7 +157,7 @@ internal struct OnePole
 }
 
 /// <summary>A sine by rotation rather than by calling sin each sample; exact enough over a few seconds.</summary>
-internal struct SineOsc
+public struct SineOsc
 {
     private double _c, _s, _cosW, _sinW;
 
@@ -177,7 +181,7 @@ internal struct SineOsc
 }
 
 /// <summary>State-variable filter: low, band and high outputs with resonance.</summary>
-internal struct StateVariable
+public struct StateVariable
 {
     private float _low, _band;
     private float _f, _q;

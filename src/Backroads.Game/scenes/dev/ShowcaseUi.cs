@@ -1,13 +1,14 @@
 using System.Numerics;
 using Backroads.Core;
-using static Backroads.Core.UiBuilder;
+using Backroads.Game.Scenes;
+using static Backroads.Game.Scenes.UiKit;
 
 namespace Backroads.Game;
 
 /// <summary>
-/// Every UI widget in the game's style, laid over the showcase (or alone as "UiShowcase"): a HUD
-/// corner with a ring timer and coins, icon buttons, a level-complete dialog with a disabled
-/// button, a settings panel with toggles and sliders, and a faded canvas group.
+/// Every widget of the game's kit, laid over the showcase (or alone as "UiShowcase"): a HUD corner
+/// with a ring timer and coins, icon buttons, a level-complete panel with a disabled button, a
+/// settings panel with check boxes, a switch and sliders, and a faded canvas group.
 /// </summary>
 public static class ShowcaseUi
 {
@@ -15,75 +16,73 @@ public static class ShowcaseUi
 
     public static void Build(Engine engine)
     {
-        var canvas = Canvas(engine, "ShowcaseCanvas").SceneObject;
+        var canvas = Canvas(engine, "ShowcaseCanvas", 0);
 
         // HUD corner: timer ring and coins.
         var hud = Panel(canvas, "Hud", TopLeft, new Vector2(20, -20), new Vector2(330, 96)).SceneObject;
-        var ringBack = Rect(hud, "RingBack", Left, new Vector2(14, 0), new Vector2(68, 68)).SceneObject.AddComponent<Image>();
-        ringBack.Fill = ImageFill.Radial; ringBack.RingThickness = 8; ringBack.Color = UiTheme.Track;
-        var ring = Rect(hud, "Ring", Left, new Vector2(14, 0), new Vector2(68, 68)).SceneObject.AddComponent<Image>();
-        ring.Fill = ImageFill.Radial; ring.RingThickness = 8; ring.Color = UiTheme.Accent; ring.FillAmount = 0.7f;
-        var timer = Label(hud, "Timer", "02:45", Left, new Vector2(96, 0), new Vector2(120, 50), UiTheme.HeadingSize, TextAnchor.MiddleLeft);
-        timer.Style = FontStyle.Bold;
-        var coin = Rect(hud, "CoinIcon", Left, new Vector2(218, 0), new Vector2(30, 30)).SceneObject.AddComponent<Image>();
-        coin.Icon = UiIcon.Coin; coin.Color = new Color(1f, 0.82f, 0.2f);
-        Label(hud, "Coins", "1250", Left, new Vector2(254, 0), new Vector2(70, 40), UiTheme.BodySize, TextAnchor.MiddleLeft);
-
-        IconButton(canvas, "Pause", UiIcon.Pause, TopRight, new Vector2(-20, -20));
-        IconButton(canvas, "Settings", UiIcon.Gear, TopRight, new Vector2(-104, -20));
-        IconButton(canvas, "Music", UiIcon.Music, TopRight, new Vector2(-188, -20));
+        Ring(hud, "RingBack", Track, 1f);
+        var ring = Ring(hud, "Ring", Accent, 0.7f);
+        var timer = Label(hud, "Timer", "02:45", Left, new Vector2(96, 0), new Vector2(120, 50), HeadingSize, FontStyle.Bold, TextAnchor.MiddleLeft);
+        Icon(hud, "CoinIcon", UiIcon.Coin, Left, new Vector2(218, 0), 30, Gold);
+        Label(hud, "Coins", "1250", Left, new Vector2(254, 0), new Vector2(70, 40), BodySize, align: TextAnchor.MiddleLeft);
 
         // The dialog.
-        var dialog = Panel(canvas, "LevelComplete", Center, new Vector2(-190, -10), new Vector2(560, 470)).SceneObject;
-        Title(dialog, "Title", "Level Complete", Top, new Vector2(0, -26), 500);
-        var body = Label(dialog, "Body",
-            "You reached the lodge with 1:12 to spare.\nThe next road climbs into the snow.",
-            Top, new Vector2(0, -94), new Vector2(500, 64), UiTheme.BodySize);
-        body.Color = UiTheme.MutedText;
+        var dialog = Panel(canvas, "LevelComplete", Centre, new Vector2(-190, -10), new Vector2(560, 470)).SceneObject;
+        Title(dialog, "Title", "Level Complete", TopCentre, new Vector2(0, -26), 500);
+        Label(dialog, "Body", "You reached the lodge with 1:12 to spare.\nThe next road climbs into the snow.",
+            TopCentre, new Vector2(0, -94), new Vector2(500, 64), colour: MutedText);
         for (int i = 0; i < 3; i++)
-        {
-            var star = Rect(dialog, $"Star{i}", Top, new Vector2(-70 + i * 70, -168), new Vector2(56, 56)).SceneObject.AddComponent<Image>();
-            star.Icon = UiIcon.Star;
-            star.Color = i < 2 ? new Color(1f, 0.8f, 0.2f) : UiTheme.Track;
-        }
-        Label(dialog, "RewardLabel", "Reward", Top, new Vector2(-200, -236), new Vector2(100, 30), UiTheme.SmallSize, TextAnchor.MiddleLeft).Color = UiTheme.MutedText;
-        Bar(dialog, "Reward", Top, new Vector2(40, -242), new Vector2(340, 18), UiTheme.Positive, 0.65f);
-        var status = Label(dialog, "Status", "Pick what comes next", Top, new Vector2(0, -276), new Vector2(500, 30), UiTheme.SmallSize);
-        status.Color = UiTheme.MutedText;
-        Button(dialog, "Next", "Next", Bottom, new Vector2(128, 86), new Vector2(236, 64), primary: true, icon: UiIcon.ArrowRight,
-            onClick: () => status.Value = "Next pressed");
-        Button(dialog, "Retry", "Retry", Bottom, new Vector2(-128, 86), new Vector2(236, 64), icon: UiIcon.Retry,
-            onClick: () => status.Value = "Retry pressed");
-        Button(dialog, "Garage", "Garage (locked)", Bottom, new Vector2(0, 18), new Vector2(492, 56), icon: UiIcon.Lock).Interactable = false;
+            Icon(dialog, $"Star{i}", UiIcon.Star, TopCentre, new Vector2(-70 + i * 70, -168), 56, i < 2 ? Gold : Track);
+        Label(dialog, "RewardLabel", "Reward", TopCentre, new Vector2(-200, -236), new Vector2(100, 30), SmallSize, align: TextAnchor.MiddleLeft, colour: MutedText);
+        Bar(dialog, "Reward", TopCentre, new Vector2(40, -242), new Vector2(340, 18), 0.65f, Positive);
+        var status = Label(dialog, "Status", "Pick what comes next", TopCentre, new Vector2(0, -276), new Vector2(500, 30), SmallSize, colour: MutedText);
+        PrimaryButton(dialog, "Next", "Next", BottomCentre, new Vector2(128, 86), new Vector2(236, 64), () => status.Value = "Next pressed", UiIcon.ArrowRight);
+        SecondaryButton(dialog, "Retry", "Retry", BottomCentre, new Vector2(-128, 86), new Vector2(236, 64), () => status.Value = "Retry pressed", UiIcon.Retry);
+        SecondaryButton(dialog, "Garage", "Garage (locked)", BottomCentre, new Vector2(0, 18), new Vector2(492, 56), () => { }, UiIcon.Lock).Interactable = false;
+
+        IconButton(canvas, "Pause", UiIcon.Pause, TopRight, new Vector2(-20, -20), 72, () => status.Value = "Pause pressed");
+        IconButton(canvas, "Settings", UiIcon.Gear, TopRight, new Vector2(-104, -20), 72, () => status.Value = "Settings pressed");
+        IconButton(canvas, "Music", UiIcon.Music, TopRight, new Vector2(-188, -20), 72, () => status.Value = "Music pressed");
 
         // Settings.
         var settings = Panel(canvas, "SettingsPanel", Right, new Vector2(-24, -10), new Vector2(380, 470)).SceneObject;
-        var heading = Label(settings, "Heading", "Settings", Top, new Vector2(0, -24), new Vector2(340, 50), UiTheme.HeadingSize);
-        heading.Style = FontStyle.Bold;
-        Toggle(settings, "MusicToggle", "Music", Top, new Vector2(0, -88), isOn: true, width: 330);
-        Toggle(settings, "TiltToggle", "Tilt steering", Top, new Vector2(0, -144), isOn: false, width: 330);
+        Label(settings, "Heading", "Settings", TopCentre, new Vector2(0, -24), new Vector2(340, 50), HeadingSize, FontStyle.Bold);
+        Label(settings, "MusicLabel", "Music", TopCentre, new Vector2(-65, -88), new Vector2(200, 48), BodySize, align: TextAnchor.MiddleLeft);
+        Switch(settings, "MusicSwitch", TopCentre, new Vector2(117, -88), isOn: true);
+        Toggle(settings, "TiltToggle", "Tilt steering", TopCentre, new Vector2(0, -144), 330, isOn: true);
         SliderRow(settings, "Sounds", "Sound effects", -204, 0.8f);
         SliderRow(settings, "MusicLevel", "Music volume", -286, 0.35f);
-        Button(settings, "Close", "Close", Bottom, new Vector2(0, 22), new Vector2(330, 56), icon: UiIcon.Close);
+        SecondaryButton(settings, "Close", "Close", BottomCentre, new Vector2(0, 22), new Vector2(330, 56), () => status.Value = "Close pressed", UiIcon.Close);
 
         // A canvas group at half alpha fades everything inside it.
         var faded = Panel(canvas, "Faded", BottomLeft, new Vector2(20, 20), new Vector2(330, 64)).SceneObject;
         faded.AddComponent<CanvasGroup>().Alpha = 0.5f;
-        Label(faded, "Text", "Faded group (alpha 0.5)", Center, Vector2.Zero, new Vector2(310, 50), UiTheme.SmallSize);
+        Label(faded, "Text", "Faded group (alpha 0.5)", Centre, Vector2.Zero, new Vector2(310, 50), SmallSize);
 
-        var hint = Label(canvas, "Hint", "Arrows or Tab move the focus · Enter presses · Esc goes back",
-            Bottom, new Vector2(180, 30), new Vector2(760, 36), UiTheme.SmallSize);
-        hint.Shadow = true;
+        Label(canvas, "Hint", "Arrows or Tab move the focus · Enter presses · Esc goes back",
+            BottomCentre, new Vector2(180, 30), new Vector2(760, 36), SmallSize);
 
         canvas.AddComponent<ShowcaseTicker>(t => { t.Timer = timer; t.Ring = ring; });
     }
 
+    private static readonly Color Gold = new(1f, 0.82f, 0.2f);
+
+    private static Image Ring(SceneObject parent, string name, Color colour, float fill) =>
+        Element(parent, name, Left, new Vector2(14, 0), new Vector2(68, 68)).AddComponent<Image>(i =>
+        {
+            i.Fill = ImageFill.Radial;
+            i.RingThickness = 8;
+            i.Color = colour;
+            i.FillAmount = fill;
+            i.RaycastTarget = false;
+        });
+
     private static void SliderRow(SceneObject parent, string name, string label, float y, float value)
     {
-        Label(parent, name + "Label", label, Top, new Vector2(-40, y), new Vector2(250, 32), UiTheme.BodySize, TextAnchor.MiddleLeft);
-        var valueText = Label(parent, name + "Value", Percent(value), Top, new Vector2(130, y), new Vector2(80, 32), UiTheme.BodySize, TextAnchor.MiddleRight);
-        valueText.Color = UiTheme.MutedText;
-        Slider(parent, name, Top, new Vector2(0, y - 44), 330, 0, 1, value, v => valueText.Value = Percent(v));
+        Label(parent, name + "Label", label, TopCentre, new Vector2(-40, y), new Vector2(250, 32), BodySize, align: TextAnchor.MiddleLeft);
+        var valueText = Label(parent, name + "Value", Percent(value), TopCentre, new Vector2(130, y), new Vector2(80, 32), BodySize,
+            align: TextAnchor.MiddleRight, colour: MutedText);
+        Slider(parent, name, TopCentre, new Vector2(0, y - 44), 330, 0, 1, value, v => valueText.Value = Percent(v));
     }
 
     private static string Percent(float v) => $"{MathF.Round(v * 100):0}%";

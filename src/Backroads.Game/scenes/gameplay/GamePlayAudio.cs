@@ -1,4 +1,5 @@
 using Backroads.Core;
+using Backroads.Game.Audio;
 
 namespace Backroads.Game.Scenes;
 
@@ -13,12 +14,12 @@ public sealed record GamePlayAudio(AudioSource Music, AudioSource Button, AudioS
         var music = mixer.FindGroup(AudioMixer.MusicGroup);
         var effects = mixer.FindGroup(AudioMixer.EffectsGroup);
 
-        AudioSource Source(string name, string clip, bool loop, float volume, AudioMixerGroup? group)
+        AudioSource Source(string name, SynthesizedClip clip, bool loop, float volume, AudioMixerGroup? group)
         {
             var o = engine.CreateObject(name, root);
             return o.AddComponent<AudioSource>(s =>
             {
-                s.Clip = engine.Audio.Clips.Get(clip);
+                s.Clip = clip.Clip;
                 s.Loop = loop;
                 s.Volume = volume;
                 s.OutputGroup = group;
@@ -26,13 +27,13 @@ public sealed record GamePlayAudio(AudioSource Music, AudioSource Button, AudioS
         }
 
         return new GamePlayAudio(
-            Music: Source("BgmSFX", ClipNames.GameplayMusic, true, 0.55f, music),
-            Button: Source("BtnSFX", ClipNames.ButtonClick, false, 0.9f, effects),
-            Fireworks: Source("LevelWinFireWorks", ClipNames.Fireworks, true, 0.7f, effects),
-            Win: Source("LevelWinSFx", ClipNames.WinJingle, false, 0.9f, effects),
-            Fail: Source("LevelFail", ClipNames.FailJingle, false, 0.9f, effects),
-            MudHit: Source("MudHit", ClipNames.Splash, false, 0.8f, effects),
-            Rain: Source("Rain", ClipNames.RainLoop, true, 0.6f, effects),
-            Letter: Source("TypeSound", ClipNames.LetterClick, false, 0.5f, effects));
+            Music: Source("BgmSFX", GameClips.GameplayMusic, true, 0.55f, music),
+            Button: Source("BtnSFX", GameClips.ButtonClick, false, 0.9f, effects),
+            Fireworks: Source("LevelWinFireWorks", GameClips.Fireworks, true, 0.7f, effects),
+            Win: Source("LevelWinSFx", GameClips.WinJingle, false, 0.9f, effects),
+            Fail: Source("LevelFail", GameClips.FailJingle, false, 0.9f, effects),
+            MudHit: Source("MudHit", GameClips.Splash, false, 0.8f, effects),
+            Rain: Source("Rain", GameClips.RainLoop, true, 0.6f, effects),
+            Letter: Source("TypeSound", GameClips.LetterClick, false, 0.5f, effects));
     }
 }

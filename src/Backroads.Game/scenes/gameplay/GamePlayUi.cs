@@ -43,7 +43,7 @@ public sealed record GamePlayUi(SceneObject Hud, SceneObject TimeUi, Text Time, 
         anim.AddState(StateNames.TimerAlarm, 0.5f, loop: true).AddScalePulse(1f, 1.18f);
         anim.Controller.Root.DefaultState = idle;
 
-        var alarm = UiKit.Panel(canvas, "timeAlarm", UiKit.TopCentre, new Vector2(190, -26), new Vector2(140, 48), Color.FromHex("#D8282ADD"), 14f).SceneObject;
+        var alarm = UiKit.Panel(canvas, "timeAlarm", UiKit.TopCentre, new Vector2(190, -26), new Vector2(140, 48), UiKit.Negative with { A = 221 / 255f }, 14f).SceneObject;
         UiKit.Label(alarm, "Text", "HURRY!", UiKit.Centre, Vector2.Zero, new Vector2(130, 44), 26f, FontStyle.Bold);
         var blink = alarm.AddComponent<Animator>();
         var pulse = blink.AddState(StateNames.Blink, 0.6f, loop: true).AddScalePulse(0.94f, 1.08f);

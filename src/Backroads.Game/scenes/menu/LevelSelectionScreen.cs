@@ -22,7 +22,7 @@ public static class LevelSelectionScreen
         var root = UiKit.Group(canvas, "LevelSelection");
         root.AddComponent<Image>(i => i.Color = new Color(0.03f, 0.04f, 0.06f, 0.6f));
 
-        UiKit.ActionButton(root, "LSToMain", "BACK", UiKit.TopLeft, new Vector2(36, -36), new Vector2(170, 60), menu.LSToMain, icon: UiIcon.ArrowLeft);
+        UiKit.SecondaryButton(root, "LSToMain", "BACK", UiKit.TopLeft, new Vector2(36, -36), new Vector2(170, 60), menu.LSToMain, UiIcon.ArrowLeft);
         UiKit.Label(root, "Title", "CHOOSE A LEVEL", UiKit.TopCentre, new Vector2(0, -32), new Vector2(700, 68), UiKit.TitleSize, FontStyle.Bold);
         var hint = UiKit.Label(root, "LevelHintTxt", "Finish a level to open the next. The more time left, the more coins.", UiKit.TopCentre,
             new Vector2(0, -102), new Vector2(900, 34), 20f, colour: UiKit.MutedText);
@@ -44,8 +44,7 @@ public static class LevelSelectionScreen
         }
         manager.levelButton = buttons;
 
-        var next = UiKit.ActionButton(root, "NextBtn", "PLAY", UiKit.BottomRight, new Vector2(-36, 28), new Vector2(260, 68), manager.Next, primary: true,
-            icon: UiIcon.Play);
+        var next = UiKit.PrimaryButton(root, "NextBtn", "PLAY", UiKit.BottomRight, new Vector2(-36, 28), new Vector2(260, 68), manager.Next, UiIcon.Play);
         next.SceneObject.AddComponent<CanvasGroup>();
         next.SceneObject.AddComponent<flasher>(f => { f.speed = 1.6f; f.Enabled = false; });
         next.Interactable = false;
@@ -63,7 +62,7 @@ public static class LevelSelectionScreen
     private static Button Card(SceneObject grid, KeyValueStore store, LevelDesign design, int number, Vector2 at, Vector2 size,
         levelManager1 manager, LockedLevelNotice notice)
     {
-        var b = UiKit.ActionButton(grid, $"Level{number}", number.ToString(CultureInfo.InvariantCulture), UiKit.TopLeft, at, size,
+        var b = UiKit.SecondaryButton(grid, $"Level{number}", number.ToString(CultureInfo.InvariantCulture), UiKit.TopLeft, at, size,
             () => manager.levelSetting(number));
         var o = b.SceneObject;
         var caption = o.FindChild("Label")!;

@@ -1,4 +1,5 @@
 using Backroads.Core;
+using Backroads.Game.Audio;
 using Backroads.Game.Content;
 
 namespace Backroads.Game.Scenes;
@@ -25,7 +26,7 @@ public static class MainMenuScene
         var controllerObject = engine.CreateObject("MainMenuController");
         var click = controllerObject.AddComponent<AudioSource>(s =>
         {
-            s.Clip = engine.Audio.Clips.Get(ClipNames.ButtonClick);
+            s.Clip = GameClips.ButtonClick.Clip;
             s.Volume = 0.9f;
             s.OutputGroup = engine.Audio.Mixer.FindGroup(AudioMixer.EffectsGroup);
         });

@@ -57,11 +57,13 @@ public static class MainScreen
 
     private static Button Big(SceneObject root, string name, string caption, ref float y, Action onClick, bool primary, UiIcon icon)
     {
-        var b = UiKit.ActionButton(root, name, caption, UiKit.TopLeft, new Vector2(60, y), BigButton, onClick, primary, icon);
+        var b = primary
+            ? UiKit.PrimaryButton(root, name, caption, UiKit.TopLeft, new Vector2(60, y), BigButton, onClick, icon)
+            : UiKit.SecondaryButton(root, name, caption, UiKit.TopLeft, new Vector2(60, y), BigButton, onClick, icon);
         y -= BigButton.Y + 16;
         return b;
     }
 
     private static void Small(SceneObject root, string name, string caption, int column, float y, Action onClick) =>
-        UiKit.ActionButton(root, name, caption, UiKit.TopLeft, new Vector2(60 + column * (SmallButton.X + 10), y), SmallButton, onClick);
+        UiKit.SecondaryButton(root, name, caption, UiKit.TopLeft, new Vector2(60 + column * (SmallButton.X + 10), y), SmallButton, onClick);
 }

@@ -19,9 +19,9 @@ public static class MenuDialogs
         UiKit.Label(d, "Message",
             "Backroads keeps your progress on this computer. It shows ads and counts how the game is played, as our privacy policy explains. Accept it to play with ads that suit you.",
             UiKit.Centre, new Vector2(0, 88), new Vector2(Width - 80, 120), 21f, colour: UiKit.MutedText);
-        var accept = UiKit.ActionButton(d, "PolicyAccept", "ACCEPT", UiKit.Centre, new Vector2(0, -22), ButtonSize, menu.PolicyAccept, primary: true, UiIcon.Check);
-        UiKit.ActionButton(d, "OpenPrivacyUrl", "READ THE POLICY", UiKit.Centre, new Vector2(0, -102), ButtonSize, menu.OpenPrivacyUrl, icon: UiIcon.Info);
-        UiKit.ActionButton(d, "PolicyDecline", "NOT NOW", UiKit.Centre, new Vector2(0, -182), ButtonSize, menu.PolicyDecline);
+        var accept = UiKit.PrimaryButton(d, "PolicyAccept", "ACCEPT", UiKit.Centre, new Vector2(0, -22), ButtonSize, menu.PolicyAccept, UiIcon.Check);
+        UiKit.SecondaryButton(d, "OpenPrivacyUrl", "READ THE POLICY", UiKit.Centre, new Vector2(0, -102), ButtonSize, menu.OpenPrivacyUrl, UiIcon.Info);
+        UiKit.SecondaryButton(d, "PolicyDecline", "NOT NOW", UiKit.Centre, new Vector2(0, -182), ButtonSize, menu.PolicyDecline);
         UiKit.IconButton(d, "PrivacyToMainBack", UiIcon.Close, UiKit.Centre, new Vector2(Width * 0.5f - 44, 235 - 44), 48f, menu.PrivacyToMainBack);
         d.AddComponent<FocusOnShow>(f => f.Target = accept);
         return d;
@@ -31,8 +31,8 @@ public static class MenuDialogs
     {
         var d = Dialog(canvas, "ExitPanel", "QUIT BACKROADS?", 330f);
         UiKit.Label(d, "Message", "Your progress is saved.", UiKit.Centre, new Vector2(0, 30), new Vector2(Width - 80, 40), UiKit.BodySize, colour: UiKit.MutedText);
-        var stay = UiKit.ActionButton(d, "ExitNo", "KEEP PLAYING", UiKit.Centre, new Vector2(0, -48), ButtonSize, menu.ExitNo, primary: true, UiIcon.Play);
-        UiKit.ActionButton(d, "ExitYes", "QUIT", UiKit.Centre, new Vector2(0, -124), ButtonSize, menu.ExitYes, icon: UiIcon.Close);
+        var stay = UiKit.PrimaryButton(d, "ExitNo", "KEEP PLAYING", UiKit.Centre, new Vector2(0, -48), ButtonSize, menu.ExitNo, UiIcon.Play);
+        UiKit.SecondaryButton(d, "ExitYes", "QUIT", UiKit.Centre, new Vector2(0, -124), ButtonSize, menu.ExitYes, UiIcon.Close);
         d.AddComponent<FocusOnShow>(f => f.Target = stay);
         return d;
     }

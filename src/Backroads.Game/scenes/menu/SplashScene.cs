@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Core;
+using Backroads.Game.Audio;
 
 namespace Backroads.Game.Scenes;
 
@@ -30,7 +31,7 @@ public static class SplashScene
             colour: UiKit.MutedText);
         message.SceneObject.AddComponent<AudioSource>(s =>
         {
-            s.Clip = engine.Audio.Clips.Get(ClipNames.LetterClick);
+            s.Clip = GameClips.LetterClick.Clip;
             s.Volume = 0.5f;
             s.OutputGroup = engine.Audio.Mixer.FindGroup(AudioMixer.EffectsGroup);
         });

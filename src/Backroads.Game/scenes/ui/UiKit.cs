@@ -4,10 +4,14 @@ using Backroads.Core;
 namespace Backroads.Game.Scenes;
 
 /// <summary>
-/// The game's one visual language for screens: rounded dark translucent panels, an amber accent for
-/// the main action, large readable type. Every builder of a screen makes its widgets through here.
+/// The game's one visual language, and the widgets every screen is built from: rounded dark
+/// translucent panels, an amber accent for the main action, large readable type (titles 48,
+/// buttons 28 at 1280×720), icons drawn from simple shapes, disabled widgets dimmed.
+/// Each builder makes the object (named as given, under <c>parent</c>), lays it out at
+/// <c>anchor</c> (0…1 of the parent, y up) with <c>position</c> and <c>size</c> in canvas units,
+/// and returns the main component. Dialogs are in <see cref="UiDialog"/>.
 /// </summary>
-public static class UiKit
+public static partial class UiKit
 {
     public static readonly Color PanelColour = new(0.07f, 0.09f, 0.12f, 0.86f);
     public static readonly Color ShadeColour = new(0f, 0f, 0f, 0.45f);
@@ -16,18 +20,33 @@ public static class UiKit
     public static readonly Color Secondary = Color.FromHex("#2E3846");
     public static readonly Color TextColour = Color.FromHex("#F4F6F8");
     public static readonly Color MutedText = Color.FromHex("#AEB8C4");
+    /// <summary>The empty part of sliders, bars and rings.</summary>
+    public static readonly Color Track = new(1f, 1f, 1f, 0.16f);
+    public static readonly Color Positive = new(0.30f, 0.78f, 0.38f);
+    public static readonly Color Negative = Color.FromHex("#D8282A");
+
     public const float TitleSize = 48f;
+    public const float HeadingSize = 36f;
     public const float ButtonSize = 28f;
     public const float BodySize = 24f;
+    public const float SmallSize = 18f;
     public const float Radius = 18f;
+    public const float ButtonHeight = 64f;
 
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 TopLeft = new(0, 1);
-    public static readonly Vector2 TopRight = new(1, 1);
     public static readonly Vector2 TopCentre = new(0.5f, 1);
+    public static readonly Vector2 TopRight = new(1, 1);
+    public static readonly Vector2 Left = new(0, 0.5f);
+    public static readonly Vector2 Right = new(1, 0.5f);
     public static readonly Vector2 BottomLeft = new(0, 0);
+    public static readonly Vector2 BottomCentre = new(0.5f, 0);
     public static readonly Vector2 BottomRight = new(1, 0);
 
+    /// <summary>Hands the look to the engine's UI: the focus ring wears the accent.</summary>
+    public static void Install(UiSystem ui) => ui.FocusColor = Accent;
+
+    /// <summary>A screen-filling canvas; higher sort orders draw on top.</summary>
     public static SceneObject Canvas(Engine engine, string name, int sortOrder, SceneObject? parent = null)
     {
         var o = engine.CreateObject(name, parent);
@@ -60,11 +79,11 @@ public static class UiKit
     /// <summary>A full-screen shade behind a dialog; it also catches clicks meant for what lies under it.</summary>
     public static Image Shade(SceneObject parent)
     {
-        var o = parent.Engine.CreateObject("Shade", parent);
-        o.AddComponent<RectTransform>().Stretch();
+        var o = Group(parent, "Shade");
         return o.AddComponent<Image>(i => i.Color = ShadeColour);
     }
 
+    /// <summary>A label with a soft shadow, so it reads over the 3D view as well as on a panel.</summary>
     public static Text Label(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
         float fontSize = BodySize, FontStyle style = FontStyle.Normal, TextAnchor align = TextAnchor.MiddleCenter, Color? colour = null)
     {
@@ -80,45 +99,22 @@ public static class UiKit
         });
     }
 
-    /// <summary>A rounded button with a caption and an optional icon; primary buttons wear the accent.</summary>
-    public static Button ActionButton(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
-        Action onClick, bool primary = false, UiIcon icon = UiIcon.None)
+    /// <summary>A bold title line in 48-unit type that shrinks to fit its width rather than overflow.</summary>
+    public static Text Title(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, float width)
     {
-        var o = Element(parent, name, anchor, position, size);
-        var bg = o.AddComponent<Image>(i => { i.Color = primary ? Accent : Secondary; i.CornerRadius = size.Y * 0.3f; });
-        var textColour = primary ? AccentText : TextColour;
-        float iconSpace = 0;
-        if (icon != UiIcon.None)
-        {
-            iconSpace = size.Y * 0.7f;
-            var ic = Element(o, "Icon", new Vector2(0, 0.5f), new Vector2(size.Y * 0.35f + 6f, 0), new Vector2(size.Y * 0.5f, size.Y * 0.5f));
-            ic.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 0.5f);
-            ic.AddComponent<Image>(i => { i.Icon = icon; i.Color = textColour; i.RaycastTarget = false; });
-        }
-        var label = Element(o, "Label", Centre, new Vector2(iconSpace * 0.5f, 0), new Vector2(size.X - iconSpace - 16f, size.Y));
-        label.AddComponent<Text>(t =>
-        {
-            t.Value = caption;
-            t.FontSize = ButtonSize;
-            t.Style = FontStyle.Bold;
-            t.Color = textColour;
-            t.BestFit = true;
-            t.MinFontSize = 16;
-        });
-        var b = o.AddComponent<Button>(b => b.TargetGraphic = bg);
-        b.Click.AddListener(onClick);
-        return b;
+        var t = Label(parent, name, text, anchor, position, new Vector2(width, 64), TitleSize, FontStyle.Bold);
+        t.BestFit = true;
+        t.MinFontSize = 28;
+        return t;
     }
 
-    /// <summary>A round button that shows only an icon (pause, settings, reset at the screen's edges).</summary>
-    public static Button IconButton(SceneObject parent, string name, UiIcon icon, Vector2 anchor, Vector2 position, float size, Action onClick)
+    /// <summary>A modal dialog of <paramref name="rows"/> rows under its title, centred and hidden until shown.</summary>
+    public static UiDialog Dialog(SceneObject canvas, string name, string title, int rows) => UiDialog.Build(canvas, name, title, rows);
+
+    /// <summary>A shape that only shows (a coin, a lock, a star); the pointer passes through it.</summary>
+    public static Image Icon(SceneObject parent, string name, UiIcon icon, Vector2 anchor, Vector2 position, float size, Color? colour = null)
     {
         var o = Element(parent, name, anchor, position, new Vector2(size, size));
-        var bg = o.AddComponent<Image>(i => { i.Color = PanelColour; i.CornerRadius = size * 0.5f; });
-        var ic = Element(o, "Icon", Centre, Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f));
-        ic.AddComponent<Image>(i => { i.Icon = icon; i.Color = TextColour; i.RaycastTarget = false; });
-        var b = o.AddComponent<Button>(b => b.TargetGraphic = bg);
-        b.Click.AddListener(onClick);
-        return b;
+        return o.AddComponent<Image>(i => { i.Icon = icon; i.Color = colour ?? TextColour; i.RaycastTarget = false; });
     }
 }

@@ -1,4 +1,6 @@
-namespace Backroads.Core;
+using Backroads.Core;
+
+namespace Backroads.Game.Audio;
 
 /// <summary>The music loops (a few bars per screen) and the short jingles.</summary>
 internal static class MusicClips

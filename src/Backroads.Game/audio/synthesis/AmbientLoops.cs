@@ -1,47 +1,18 @@
-namespace Backroads.Core;
+using Backroads.Core;
 
-/// <summary>Seamless beds: the engine, rain and wind.</summary>
-internal static class LoopClips
+namespace Backroads.Game.Audio;
+
+/// <summary>Seamless beds of weather and open air: rain and wind.</summary>
+internal static class AmbientLoops
 {
-    /// <summary>
-    /// An idle engine: detuned pulses at the firing rate with their harmonics, and noise that puffs
-    /// with each firing. Every partial makes whole cycles in the loop, so it repeats without a seam;
-    /// pitch up the source for revs.
-    /// </summary>
-    public static float[] Engine()
-    {
-        const double loop = 1.0;
-        int tail = Synth.Samples(0.05);
-        var x = new float[Synth.Samples(loop) + tail];
-        var noise = new Noise(71);
-        var lp = new StateVariable();
-        var noiseLp = new OnePole();
-        // Firing rate 80 Hz at pitch 1 (about mid revs; idle sits near pitch 0.55), partials in whole
-        // hertz so one second holds whole cycles of each.
-        (double hz, float amp)[] partials = [(40, 0.4f), (80, 1f), (81, 0.35f), (160, 0.5f), (161, 0.2f), (240, 0.3f), (320, 0.15f), (400, 0.08f)];
-        for (int i = 0; i < x.Length; i++)
-        {
-            double t = i / (double)Synth.Rate;
-            float tone = 0;
-            foreach (var (hz, amp) in partials) tone += amp * Synth.BlepSaw(hz * t, hz);
-            // Each firing: a sharp puff of noise, which keeps the engine audible on small speakers.
-            double fire = 80 * t;
-            float puff = (float)Math.Pow(Math.Max(0, Math.Sin(fire * 2 * Math.PI)), 6);
-            float n = noiseLp.LowPass(noise.Next(), 2200f) * (0.25f + 1.2f * puff);
-            lp.Process(tone * (0.75f + 0.25f * puff) + n, 1500f, 0.8f);
-            x[i] = lp.Low;
-        }
-        return Synth.Normalize(Synth.CloseLoop(x, tail), 0.75f);
-    }
-
     /// <summary>Steady rain: a broad hiss from filtered noise, a low rumble and scattered drop ticks.</summary>
     public static float[] Rain()
     {
         const double loop = 4.0;
         int tail = Synth.Samples(0.25);
         var x = new float[Synth.Samples(loop) + tail];
-        var noise = new Noise(83);
-        var drops = new Noise(89);
+        var noise = new WhiteNoise(83);
+        var drops = new WhiteNoise(89);
         var hiss = new StateVariable();
         hiss.Set(2600f, 1.2f);
         var soften = new OnePole();
@@ -68,7 +39,7 @@ internal static class LoopClips
         const double loop = 6.0;
         int tail = Synth.Samples(0.3);
         var x = new float[Synth.Samples(loop) + tail];
-        var noise = new Noise(97);
+        var noise = new WhiteNoise(97);
         var svf = new StateVariable();
         for (int i = 0; i < x.Length; i++)
         {

@@ -1,4 +1,6 @@
-namespace Backroads.Core;
+using Backroads.Core;
+
+namespace Backroads.Game.Audio;
 
 /// <summary>Short effects: UI clicks, beeps, jingles, splash and fireworks.</summary>
 internal static class EffectClips
@@ -7,7 +9,7 @@ internal static class EffectClips
     public static float[] ButtonClick()
     {
         var x = Synth.Buffer(0.06);
-        var noise = new Noise(11);
+        var noise = new WhiteNoise(11);
         var hp = new OnePole();
         for (int i = 0; i < x.Length; i++)
         {
@@ -23,7 +25,7 @@ internal static class EffectClips
     public static float[] LetterClick()
     {
         var x = Synth.Buffer(0.035);
-        var noise = new Noise(23);
+        var noise = new WhiteNoise(23);
         var bp = new StateVariable();
         for (int i = 0; i < x.Length; i++)
         {
@@ -69,8 +71,8 @@ internal static class EffectClips
     public static float[] Splash()
     {
         var x = Synth.Buffer(1.4);
-        var noise = new Noise(37);
-        var bubbles = new Noise(41);
+        var noise = new WhiteNoise(37);
+        var bubbles = new WhiteNoise(41);
         var svf = new StateVariable();
         var lp = new OnePole();
         // A handful of bubbles, each a short upward chirp.
@@ -105,8 +107,8 @@ internal static class EffectClips
     public static float[] Fireworks()
     {
         var x = Synth.Buffer(2.8);
-        var noise = new Noise(53);
-        var crackle = new Noise(59);
+        var noise = new WhiteNoise(53);
+        var crackle = new WhiteNoise(59);
         var svf = new StateVariable();
         var boomLp = new OnePole();
         var crackLp = new OnePole();
