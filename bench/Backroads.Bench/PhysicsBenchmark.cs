@@ -4,7 +4,7 @@ using Backroads.Core;
 namespace Backroads.Bench;
 
 /// <summary>
-/// One physics step of a level-sized scene: hilly terrain, 200 static boxes, a 1.5 t chassis on four
+/// One physics step of a level-sized scene: hilly terrain, 200 static boxes (and again with 2,000), a 1.5 t chassis on four
 /// raycast springs driving through 10 trigger volumes, and 20 navigation agents chasing it.
 /// </summary>
 public sealed class PhysicsBenchmark : IBenchmark
@@ -62,6 +62,19 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     public void Run(string[] args)
     {
+        var step = Measure(200);
+        Console.WriteLine($"physics-step-us: {step.MedianUs:0.0} us");
+        Console.WriteLine($"physics-step-p99-us: {step.P99Us:0.0} us");
+        Console.WriteLine($"physics-step-alloc: {step.BytesPerCall:0.#} B");
+        // ten times the static scenery: what a step costs should hardly grow with it
+        var crowded = Measure(2000);
+        Console.WriteLine($"physics-step-2000-us: {crowded.MedianUs:0.0} us");
+        Console.WriteLine($"physics-step-2000-p99-us: {crowded.P99Us:0.0} us");
+        Console.WriteLine($"physics-step-2000-alloc: {crowded.BytesPerCall:0.#} B");
+    }
+
+    private static FrameSamples Measure(int boxes)
+    {
         const int warmup = 3000;
         const int measured = 3000;
         using var engine = new Engine();
@@ -70,7 +83,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         engine.Batch(() =>
         {
             engine.CreateObject("Terrain").AddComponent<TerrainCollider>(t => { t.Size = new Vector2(600f, 600f); t.CellSize = 1f; t.HeightFunction = Height; });
-            for (int i = 0; i < 200; i++)
+            for (int i = 0; i < boxes; i++)
             {
                 float x = random.NextSingle() * 500f - 250f, z = random.NextSingle() * 500f - 250f;
                 if (MathF.Abs(x) < 8f) x += 16f; // keep the car's lane clear
@@ -117,10 +130,8 @@ public sealed class PhysicsBenchmark : IBenchmark
 
         for (int i = 0; i < warmup; i++) PhysicsStep();
         var step = FrameSampler.Measure(measured, PhysicsStep);
-        Console.WriteLine($"physics-step-us: {step.MedianUs:0.0} us");
-        Console.WriteLine($"physics-step-p99-us: {step.P99Us:0.0} us");
-        Console.WriteLine($"physics-step-alloc: {step.BytesPerCall:0.#} B");
         var p = car.Transform.Position;
-        Console.Error.WriteLine($"(car at {p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}; {car.GetComponent<Chassis>()!.Grounded} wheels down)");
+        Console.Error.WriteLine($"({boxes} boxes: car at {p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}; {car.GetComponent<Chassis>()!.Grounded} wheels down)");
+        return step;
     }
 }

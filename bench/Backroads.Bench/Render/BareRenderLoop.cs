@@ -11,7 +11,7 @@ namespace Backroads.Bench;
 /// per material, the moving pieces instanced per shape, the sky, and the labels, with the same
 /// shaders and uniforms the engine uses, so the difference is the engine's own cost.
 /// </summary>
-internal sealed unsafe class BareRenderLoop
+internal sealed unsafe class BareRenderLoop : IDisposable
 {
     private readonly List<(RMesh Mesh, Vector4 Color)> _static = [];
     private readonly RMesh[] _shapes;
@@ -135,5 +135,16 @@ internal sealed unsafe class BareRenderLoop
             Raylib.DrawText((sbyte*)_labels[i], (int)p.X, (int)p.Y, 20, new RColor(255, 255, 255, 255));
         }
         Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        foreach (var (mesh, _) in _static) Raylib.UnloadMesh(mesh);
+        foreach (var mesh in _shapes) Raylib.UnloadMesh(mesh);
+        Raylib.UnloadMesh(_dome);
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_inst);
+        Raylib.UnloadShader(_sky);
+        foreach (var label in _labels) System.Runtime.InteropServices.NativeMemory.Free((void*)label);
     }
 }

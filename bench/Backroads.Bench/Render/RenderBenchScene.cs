@@ -4,12 +4,14 @@ using Backroads.Core;
 namespace Backroads.Bench;
 
 /// <summary>
-/// The geometry both render loops draw: 2,000 static props of four shapes and four materials on a
-/// field, 100 moving pieces circling over it, and 50 labels, seen from a camera above one end.
+/// The geometry both render loops draw: static props of four shapes and four materials on a field
+/// (2,000, or 500 for the light scene), 100 moving pieces circling over it, and 50 labels, seen from
+/// a camera above one end.
 /// </summary>
-internal sealed class RenderBenchScene
+internal sealed class RenderBenchScene(int staticCount)
 {
-    public const int StaticCount = 2000;
+    public const int HeavyCount = 2000;
+    public const int LightCount = 500;
     public const int MovingCount = 100;
     public const int TextCount = 50;
 
@@ -35,17 +37,23 @@ internal sealed class RenderBenchScene
     public readonly Vector3 CameraPosition = new(0, 28, 70);
     public readonly Vector3 CameraTarget = new(0, 0, -20);
 
-    public RenderBenchScene()
+    public readonly int StaticCount = staticCount;
+
+    public RenderBenchScene Build()
     {
         var rng = new Random(3);
+        // a lighter scene spreads its props over the same field, so the camera sees the same ground covered thinner
+        int every = Math.Max(1, HeavyCount / StaticCount);
         for (int i = 0; i < StaticCount; i++)
         {
-            float x = (i % 50 - 25) * 4f + (float)rng.NextDouble();
-            float z = (i / 50 - 30) * 4f + (float)rng.NextDouble();
+            int slot = i * every;
+            float x = (slot % 50 - 25) * 4f + (float)rng.NextDouble();
+            float z = (slot / 50 - 30) * 4f + (float)rng.NextDouble();
             var world = Matrix4x4.CreateRotationY((float)rng.NextDouble() * 6f) * Matrix4x4.CreateTranslation(x, 1.2f, z);
             Statics.Add((i % Shapes.Length, (i / 7) % Materials.Length, world));
         }
         for (int i = 0; i < TextCount; i++) Labels[i] = $"Label {i:00}: 12345 coins";
+        return this;
     }
 
     /// <summary>The pose of moving piece <paramref name="i"/> at time <paramref name="t"/>.</summary>

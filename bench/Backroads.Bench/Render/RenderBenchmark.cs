@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Backroads.Bench;
 
 /// <summary>
-/// Frame rate of the engine drawing 2,000 merged static meshes, 100 moving ones and 50 labels at
-/// 1280×720, against a bare raylib loop drawing the same, in one window, in alternating rounds so
+/// Frame rate of the engine drawing 2,000 merged static meshes (500 in the light scene), 100 moving
+/// ones and 50 labels at 1280×720, against a bare raylib loop drawing the same, in one window, in alternating rounds so
 /// that load from elsewhere on the machine falls on both. Needs a display: run under xvfb-run -a.
 /// Options: --frames N per round (default 300), --rounds N (default 4).
 /// </summary>
@@ -16,8 +16,8 @@ public sealed class RenderBenchmark : IBenchmark
 
     public void Run(string[] args)
     {
-        int frames = IntArg(args, "--frames", 300);
-        int rounds = IntArg(args, "--rounds", 4);
+        int frames = BenchArgs.Int(args, "--frames", 300);
+        int rounds = BenchArgs.Int(args, "--rounds", 4);
         if (!WindowedHost.HasDisplay())
         {
             Console.Error.WriteLine("render: no display; run under xvfb-run -a");
@@ -28,38 +28,8 @@ public sealed class RenderBenchmark : IBenchmark
         Raylib.SetTargetFPS(0);
         try
         {
-            var scene = new RenderBenchScene();
-            var engine = new EngineRenderLoop(scene);
-            var bare = new BareRenderLoop(scene);
-            for (int i = 0; i < 60; i++) { engine.Frame(); bare.Frame(); }
-
-            double engineSeconds = 0, bareSeconds = 0;
-            long allocated = 0;
-            int engineFrames = 0;
-            for (int r = 0; r < rounds; r++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < frames; i++) engine.Frame();
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                engineSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
-                engineFrames += frames;
-                start = Stopwatch.GetTimestamp();
-                for (int i = 0; i < frames; i++) bare.Frame();
-                bareSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
-            }
-            var empty = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++) { Raylib.BeginDrawing(); Raylib.ClearBackground(Raylib_cs.Color.SkyBlue); Raylib.EndDrawing(); }
-            double emptyFps = frames / empty.Elapsed.TotalSeconds;
-            double engineFps = engineFrames / engineSeconds;
-            double bareFps = engineFrames / bareSeconds;
-            Console.WriteLine($"render-engine-fps: {engineFps:F1} fps");
-            Console.WriteLine($"render-bare-fps: {bareFps:F1} fps");
-            Console.WriteLine($"render-ratio: {engineFps / bareFps:F3}");
-            Console.WriteLine($"render-alloc: {(double)allocated / engineFrames:F1} B/frame");
-            Console.WriteLine($"render-empty-frame-fps: {emptyFps:F1} fps");
-            Console.WriteLine($"render-draw-calls: {engine.Engine.Graphics.LastDrawCalls} calls");
-            engine.Engine.Dispose();
+            Compare(new RenderBenchScene(RenderBenchScene.HeavyCount).Build(), "", frames, rounds, withEmpty: true);
+            Compare(new RenderBenchScene(RenderBenchScene.LightCount).Build(), "-light", frames, rounds, withEmpty: false);
         }
         finally
         {
@@ -68,9 +38,41 @@ public sealed class RenderBenchmark : IBenchmark
         }
     }
 
-    private static int IntArg(string[] args, string name, int fallback)
+    private static void Compare(RenderBenchScene scene, string suffix, int frames, int rounds, bool withEmpty)
     {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) && v > 0 ? v : fallback;
+        var engine = new EngineRenderLoop(scene);
+        var bare = new BareRenderLoop(scene);
+        for (int i = 0; i < 60; i++) { engine.Frame(); bare.Frame(); }
+
+        double engineSeconds = 0, bareSeconds = 0;
+        long allocated = 0;
+        int engineFrames = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) engine.Frame();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            engineSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
+            engineFrames += frames;
+            start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++) bare.Frame();
+            bareSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
+        }
+        double engineFps = engineFrames / engineSeconds;
+        double bareFps = engineFrames / bareSeconds;
+        Console.WriteLine($"render-engine-fps{suffix}: {engineFps:F1} fps");
+        Console.WriteLine($"render-bare-fps{suffix}: {bareFps:F1} fps");
+        Console.WriteLine($"render-ratio{suffix}: {engineFps / bareFps:F3}");
+        Console.WriteLine($"render-alloc{suffix}: {(double)allocated / engineFrames:F1} B/frame");
+        Console.WriteLine($"render-draw-calls{suffix}: {engine.Engine.Graphics.LastDrawCalls} calls");
+        if (withEmpty)
+        {
+            var empty = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++) { Raylib.BeginDrawing(); Raylib.ClearBackground(Raylib_cs.Color.SkyBlue); Raylib.EndDrawing(); }
+            Console.WriteLine($"render-empty-frame-fps: {frames / empty.Elapsed.TotalSeconds:F1} fps");
+        }
+        engine.Engine.Dispose();
+        bare.Dispose();
     }
 }

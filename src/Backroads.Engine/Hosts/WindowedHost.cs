@@ -63,6 +63,7 @@ public sealed class WindowedHost(HostOptions options) : IHost
                 float dt = frame == 0 ? 1f / 60f : MeasuredFrameTime();
                 if (frame > 0) timing.Add(dt);
                 engine.Step(dt);
+                if (frame == 0) engine.Log.Info(FirstFrameLine());
                 // Read through the frame's input, which keeps taps shorter than a frame.
                 if (engine.Input.GetKeyDown(Key.F11)) ToggleFullscreen(engine);
                 frame++;
@@ -90,6 +91,16 @@ public sealed class WindowedHost(HostOptions options) : IHost
             Console.Error.WriteLine($"backroads: frame {engine.Clock.FrameCount} failed: {e.Message}");
             return ExitCodes.Failure;
         }
+    }
+
+    /// <summary>The words the log says once the first frame is on screen; start-up is timed up to them.</summary>
+    public const string FirstFrameText = "First frame drawn";
+
+    private static string FirstFrameLine()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        double ms = (DateTime.UtcNow - self.StartTime.ToUniversalTime()).TotalMilliseconds;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameText} {ms:F0} ms after the process started");
     }
 
     /// <summary>The real length of the last frame; the host alone reads it, to feed the engine's clock.</summary>

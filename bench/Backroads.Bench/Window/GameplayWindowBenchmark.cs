@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using Backroads.Core;
+using Backroads.Game;
+using Backroads.Game.Scenes;
+using Raylib_cs;
+
+namespace Backroads.Bench;
+
+/// <summary>
+/// Frame time of the real gameplay scene in a window, uncapped, with the autopilot driving levels 1,
+/// 7 and 13 at 1280×720 and 1920×1080, against raylib's empty frame (clear and swap) in the same
+/// window, in alternating rounds so that load from elsewhere on the machine falls on both. Needs a
+/// display as big as the largest size: run under xvfb-run -a -s "-screen 0 1920x1080x24".
+/// Options: --frames N per round (default 150), --rounds N (default 4), --levels 1,7,13, --sizes 1280,1920.
+/// </summary>
+public sealed class GameplayWindowBenchmark : IBenchmark
+{
+    public string Name => "gameplay-window";
+
+    private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (1920, 1080)];
+
+    public void Run(string[] args)
+    {
+        int frames = BenchArgs.Int(args, "--frames", 150);
+        int rounds = BenchArgs.Int(args, "--rounds", 4);
+        var levels = BenchArgs.IntList(args, "--levels", [1, 7, 13]);
+        var widths = BenchArgs.IntList(args, "--sizes", [1280, 1920]);
+        if (!WindowedHost.HasDisplay())
+        {
+            Console.Error.WriteLine("gameplay-window: no display; run under xvfb-run -a -s \"-screen 0 1920x1080x24\"");
+            return;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        foreach (var (width, height) in Sizes)
+        {
+            if (!widths.Contains(width)) continue;
+            Raylib.InitWindow(width, height, "gameplay benchmark");
+            Raylib.SetTargetFPS(0);
+            try
+            {
+                if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
+                    Console.Error.WriteLine($"gameplay-window: asked for {width}×{height}, got {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}");
+                foreach (int level in levels) Measure(level, width, height, frames, rounds);
+            }
+            finally
+            {
+                RenderDevice.ContextLost();
+                Raylib.CloseWindow();
+            }
+        }
+    }
+
+    private static void Measure(int level, int width, int height, int frames, int rounds)
+    {
+        using var engine = new Engine(new EngineOptions { Headless = false, Width = width, Height = height });
+        GameScenes.Register(engine);
+        engine.Store.SetInt("Level_Number", level);
+        engine.Scenes.LoadImmediately(SceneNames.GamePlay);
+        // Past the opening camera without drawing, so the run starts with the chase camera and the HUD up.
+        for (int i = 0; i < 8 * 60; i++) engine.Step(1f / 60f);
+        var gm = gameManager.Live!;
+        var vehicle = gm.SelectedPlayer!.GetComponent<Backroads.Vehicles.VehicleController>()!;
+        DriveStep.Attach(gm, vehicle, LevelInfo.Active(engine)!.Ground!);
+        engine.Graphics.Backend = new RaylibFrameBackend();
+        engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        engine.Clock.TargetFrameRate = 0;
+        for (int i = 0; i < 60; i++) { engine.Step(1f / 60f); EmptyFrame(); }
+
+        var levelTimes = new double[frames * rounds];
+        var emptyTimes = new double[frames * rounds];
+        long allocated = 0;
+        int n = 0, m = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                engine.Step(1f / 60f);
+                levelTimes[n++] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < frames; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                EmptyFrame();
+                emptyTimes[m++] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+        }
+        Array.Sort(levelTimes);
+        Array.Sort(emptyTimes);
+        double median = levelTimes[n / 2], empty = emptyTimes[m / 2];
+        string key = $"gameplay-window-{level}-{width}";
+        Console.WriteLine($"{key}-ms: {median:0.00} ms");
+        Console.WriteLine($"{key}-ratio: {median / empty:0.00}");
+        Console.WriteLine($"{key}-p99-ms: {levelTimes[n * 99 / 100]:0.00} ms");
+        Console.WriteLine($"{key}-empty-ms: {empty:0.00} ms");
+        Console.WriteLine($"{key}-draw-calls: {engine.Graphics.LastDrawCalls} calls");
+        Console.WriteLine($"{key}-triangles: {engine.Graphics.LastTriangles} triangles");
+        Console.WriteLine($"{key}-alloc: {allocated / (frames * rounds)} B");
+        engine.Graphics.Backend = null;
+    }
+
+    private static void EmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib.EndDrawing();
+    }
+}
