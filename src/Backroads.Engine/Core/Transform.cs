@@ -206,12 +206,23 @@ public sealed class Transform
         return deg;
     }
 
+    /// <summary>Static colliders of this object filed in the physics broad phase; they are told when it moves.</summary>
+    internal int StaticWatchers;
+
     internal void MarkDirty()
     {
         if (_dirty) return;
         _dirty = true;
+        if (StaticWatchers > 0) TellColliders();
         var children = Object.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
+    }
+
+    private void TellColliders()
+    {
+        var components = Object.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider c) c.ObjectMoved();
     }
 
     /// <summary>Keeps the world pose when the parent changes.</summary>

@@ -58,18 +58,20 @@ internal sealed class NavPlanner
         return Search(start, goal, corners, out reachesGoal);
     }
 
+    private readonly List<Collider> _nearby = new(PhysicsWorld.QueryCapacity);
+
     private void GatherObstacles(Vector3 a, Vector3 b, SceneObject self)
     {
         _obstacles.Clear();
         var min = Vector3.Min(a, b) - new Vector3(Margin, 50f, Margin);
         var max = Vector3.Max(a, b) + new Vector3(Margin, 50f, Margin);
         var region = new Aabb(min, max);
-        var list = _world.ColliderList;
+        var list = _nearby;
+        _world.GatherStatic(region, list);
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.IsTrigger || c.Kind == ShapeKind.Terrain || c.Moves) continue;
-            if (!region.Overlaps(c.Bounds) || IsPartOf(c.SceneObject, self)) continue;
+            if (c.IsTrigger || IsPartOf(c.SceneObject, self)) continue;
             _obstacles.Add(c);
         }
     }

@@ -153,18 +153,21 @@ public sealed class CharacterController : Collider
         return flags;
     }
 
+    private readonly List<Collider> _near = new(PhysicsWorld.QueryCapacity);
+
     /// <summary>Pushes the capsule out of the deepest overlap; false when nothing overlaps.</summary>
     private bool ResolveOnce(PhysicsWorld world, float cosLimit, Vector3 moveDir, ref CollisionFlags flags)
     {
-        var list = world.ColliderList;
         var box = Bounds;
+        var list = _near;
+        world.Gather(box, list);
         float bestDepth = 0f;
         Vector3 bestNormal = default, bestPoint = default, bestSupport = default;
         Collider? best = null;
         for (int i = 0; i < list.Count; i++)
         {
             var o = list[i];
-            if (ReferenceEquals(o, this) || o.IsTrigger || !box.Overlaps(o.Bounds) || world.Ignored(this, o)) continue;
+            if (ReferenceEquals(o, this) || o.IsTrigger || world.Ignored(this, o)) continue;
             if (!Penetration(o, cosLimit, out var n, out float depth, out var point, out var support) || depth <= Skin) continue;
             if (depth > bestDepth) { bestDepth = depth; bestNormal = n; bestPoint = point; bestSupport = support; best = o; }
         }

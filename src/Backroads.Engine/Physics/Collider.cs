@@ -17,7 +17,17 @@ public abstract class Collider : Component, ISystemComponent, ICloneHook
     public bool IsTrigger { get; set; }
 
     /// <summary>Set on colliders moved by script (not by a rigid body) so that they raise trigger reports.</summary>
-    public bool IsMoving { get; set; }
+    public bool IsMoving
+    {
+        get => _isMoving;
+        set
+        {
+            if (_isMoving == value) return;
+            _isMoving = value;
+            if (InWorld) Engine.Physics.MovementChanged();
+        }
+    }
+    private bool _isMoving;
 
     /// <summary>0 to 31; raycasts can filter by a mask of layers.</summary>
     public int Layer { get; set; }
@@ -44,6 +54,12 @@ public abstract class Collider : Component, ISystemComponent, ICloneHook
 
     internal int Id;
     internal bool InWorld;
+    /// <summary>When it joined the world, against the others: queries keep this order so steps repeat exactly.</summary>
+    internal int JoinOrder;
+    // Broad-phase bookkeeping of a static collider: the cells it is filed under, and a mark per query.
+    internal bool InGrid, Oversized, MovedQueued;
+    internal int CellX0, CellZ0, CellX1, CellZ1;
+    internal int QueryStamp;
     /// <summary>The parent the body lookup was made under; a new parent means a new lookup.</summary>
     internal SceneObject? AttachedUnder;
 
@@ -52,7 +68,17 @@ public abstract class Collider : Component, ISystemComponent, ICloneHook
 
     internal bool IsDynamicBody => AttachedRigidbody is { IsKinematic: false, IsActiveAndEnabled: true };
 
-    protected void MarkShapeDirty() => _shapeDirty = true;
+    protected void MarkShapeDirty()
+    {
+        _shapeDirty = true;
+        if (InGrid) Engine.Physics.ColliderMoved(this);
+    }
+
+    /// <summary>The object of a filed static collider moved (its transform tells, see <see cref="Transform.StaticWatchers"/>).</summary>
+    internal void ObjectMoved()
+    {
+        if (InGrid) Engine.Physics.ColliderMoved(this);
+    }
 
     internal void Refresh()
     {
@@ -105,6 +131,8 @@ public abstract class Collider : Component, ISystemComponent, ICloneHook
     {
         Id = 0;
         InWorld = false;
+        InGrid = Oversized = MovedQueued = false;
+        QueryStamp = 0;
         AttachedRigidbody = null;
         AttachedUnder = null;
         _shapeDirty = true;

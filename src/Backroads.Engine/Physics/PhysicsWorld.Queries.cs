@@ -16,24 +16,36 @@ public sealed partial class PhysicsWorld
         float len = direction.Length();
         if (len < 1e-9f || !(maxDistance > 0f)) return false;
         var dir = direction / len;
+        Prepare();
+        _rayCandidates.Clear();
+        _grid.QueryRay(origin, dir, maxDistance, _rayCandidates);
         bool found = false;
         float best = maxDistance;
-        for (int i = 0; i < _colliders.Count; i++)
+        int bestOrder = 0;
+        for (int pass = 0; pass < 2; pass++)
         {
-            var c = _colliders[i];
-            if (c.IsTrigger && !includeTriggers) continue;
-            if ((layerMask & (1 << (c.Layer & 31))) == 0) continue;
-            if (ignore is not null && ReferenceEquals(c.AttachedRigidbody, ignore)) continue;
-            if (!c.Bounds.Raycast(origin, dir, best, out _)) continue;
-            if (c.RaycastShape(origin, dir, best, out var h) && h.Distance <= best)
+            var list = pass == 0 ? _loose : _rayCandidates;
+            for (int i = 0; i < list.Count; i++)
             {
-                best = h.Distance;
-                hit = h;
-                found = true;
+                var c = list[i];
+                if (c.IsTrigger && !includeTriggers) continue;
+                if ((layerMask & (1 << (c.Layer & 31))) == 0) continue;
+                if (ignore is not null && ReferenceEquals(c.AttachedRigidbody, ignore)) continue;
+                if (!c.Bounds.Raycast(origin, dir, best, out _)) continue;
+                // of two hits at the same distance the collider that joined later wins, whichever list it came from
+                if (c.RaycastShape(origin, dir, best, out var h) && (h.Distance < best || (h.Distance == best && (!found || c.JoinOrder > bestOrder))))
+                {
+                    best = h.Distance;
+                    hit = h;
+                    bestOrder = c.JoinOrder;
+                    found = true;
+                }
             }
         }
         return found;
     }
+
+    private readonly List<Collider> _rayCandidates = new(QueryCapacity);
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity) =>
         Raycast(origin, direction, float.IsFinite(maxDistance) ? maxDistance : 1e6f, out hit);
@@ -43,10 +55,11 @@ public sealed partial class PhysicsWorld
     {
         results.Clear();
         var box = new Aabb(center - new Vector3(radius), center + new Vector3(radius));
-        for (int i = 0; i < _colliders.Count; i++)
+        Gather(box, _overlapping);
+        for (int i = 0; i < _overlapping.Count; i++)
         {
-            var c = _colliders[i];
-            if (!Accepts(c, layerMask, includeTriggers) || !box.Overlaps(c.Bounds)) continue;
+            var c = _overlapping[i];
+            if (!Accepts(c, layerMask, includeTriggers)) continue;
             bool hit = c.Kind switch
             {
                 ShapeKind.Box => Vector3.DistanceSquared(ShapeMath.ClosestPointOnBox(c, center), center) <= radius * radius,
@@ -64,10 +77,11 @@ public sealed partial class PhysicsWorld
         results.Clear();
         _probe.Set(center, halfExtents, rotation);
         var box = _probe.BoundsNow;
-        for (int i = 0; i < _colliders.Count; i++)
+        Gather(box, _overlapping);
+        for (int i = 0; i < _overlapping.Count; i++)
         {
-            var c = _colliders[i];
-            if (!Accepts(c, layerMask, includeTriggers) || !box.Overlaps(c.Bounds)) continue;
+            var c = _overlapping[i];
+            if (!Accepts(c, layerMask, includeTriggers)) continue;
             bool hit = c.Kind == ShapeKind.Terrain
                 ? ((TerrainCollider)c).TrySample(center.X, center.Z, out float h, out _) && box.Min.Y <= h
                 : ShapeMath.Overlap(_probe, c);
@@ -77,6 +91,7 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly ProbeBox _probe = new();
+    private readonly List<Collider> _overlapping = new(QueryCapacity);
 
     private static bool Accepts(Collider c, int layerMask, bool includeTriggers) =>
         (includeTriggers || !c.IsTrigger) && (layerMask & (1 << (c.Layer & 31))) != 0;

@@ -37,8 +37,6 @@ public sealed partial class PhysicsWorld
     /// <summary>Physics steps taken since start.</summary>
     public int StepCount { get; private set; }
 
-    internal List<Collider> ColliderList => _colliders;
-
 
     // ---- membership ----------------------------------------------------------------------------
 
@@ -47,6 +45,7 @@ public sealed partial class PhysicsWorld
         EnsureId(c);
         if (c.InWorld) return;
         c.InWorld = true;
+        c.JoinOrder = ++_joins;
         _colliders.Add(c);
         if (c is TerrainCollider t) _terrains.Add(t);
         _attachDirty = true;
@@ -57,9 +56,14 @@ public sealed partial class PhysicsWorld
         if (!c.InWorld) return;
         c.InWorld = false;
         _colliders.Remove(c);
+        _grid.Remove(c);
+        _loose.Remove(c);
         if (c is TerrainCollider t) _terrains.Remove(t);
         _attachDirty = true;
     }
+
+    /// <summary>Something that decides whether a collider moves changed (its moved-by-script flag).</summary>
+    internal void MovementChanged() => _attachDirty = true;
 
     internal void Add(Rigidbody b)
     {
@@ -91,6 +95,7 @@ public sealed partial class PhysicsWorld
                 if (!ReferenceEquals(_colliders[i].SceneObject.Parent, _colliders[i].AttachedUnder)) { _attachDirty = true; break; }
         if (!_attachDirty) return;
         _attachDirty = false;
+        _classifyDirty = true;
         foreach (var b in _bodies) b.Colliders.Clear();
         foreach (var c in _colliders)
         {
@@ -247,26 +252,29 @@ public sealed partial class PhysicsWorld
 
     private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 
+    private readonly List<Collider> _near = new(QueryCapacity);
+
     private void FindContacts()
     {
         _contacts.Clear();
+        Prepare();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
             if (body.IsKinematic || !body.IsActiveAndEnabled) continue;
             foreach (var a in body.Colliders)
             {
-                if (a.IsTrigger || !a.InWorld) continue;
+                if (a.IsTrigger || !a.InWorld || a.Kind == ShapeKind.Terrain) continue;
                 var box = a.Bounds.Expanded(0.02f);
-                for (int j = 0; j < _colliders.Count; j++)
+                Gather(box, _near);
+                for (int j = 0; j < _near.Count; j++)
                 {
-                    var b = _colliders[j];
+                    var b = _near[j];
                     if (b.IsTrigger || ReferenceEquals(b.AttachedRigidbody, body)) continue;
                     var other = b.AttachedRigidbody;
                     // Two dynamic bodies meet once, from the earlier one's side.
                     if (other is { IsKinematic: false } && other.Index < body.Index) continue;
-                    if (!box.Overlaps(b.Bounds) || Ignored(a, b)) continue;
-                    if (a.Kind == ShapeKind.Terrain) continue;
+                    if (Ignored(a, b)) continue;
                     _contacts.Generate(body, a, b, other);
                 }
             }
@@ -307,7 +315,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Sends trigger reports of the step just taken.</summary>
-    internal void Report() => _triggers.Update(_colliders);
+    internal void Report() => _triggers.Update();
 
     // ---- ground queries ------------------------------------------------------------------------
 

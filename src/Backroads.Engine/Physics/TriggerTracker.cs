@@ -15,26 +15,30 @@ internal sealed class TriggerTracker
 
     public TriggerTracker(PhysicsWorld world) { _world = world; }
 
-    public void Update(List<Collider> colliders)
+    private readonly List<Collider> _near = new(PhysicsWorld.QueryCapacity);
+
+    public void Update()
     {
         _current.Clear();
         _currentKeys.Clear();
-        int n = colliders.Count;
-        for (int i = 0; i < n; i++)
+        // Only moving colliders start a pair, and each looks only at what stands near it.
+        var moving = _world.LooseColliders;
+        for (int i = 0; i < moving.Count; i++)
         {
-            var m = colliders[i];
+            var m = moving[i];
             if (!m.Moves || m.Kind == ShapeKind.Terrain) continue;
             var box = m.Bounds;
-            for (int j = 0; j < n; j++)
+            _world.Gather(box, _near);
+            for (int j = 0; j < _near.Count; j++)
             {
-                if (i == j) continue;
-                var o = colliders[j];
+                var o = _near[j];
+                if (ReferenceEquals(o, m)) continue;
                 if (!m.IsTrigger && !o.IsTrigger) continue;
                 if (o.Kind == ShapeKind.Terrain) continue;
                 // Two moving colliders are tested once.
-                if (o.Moves && j < i) continue;
+                if (o.Moves && o.JoinOrder < m.JoinOrder) continue;
                 if (m.AttachedRigidbody is not null && ReferenceEquals(m.AttachedRigidbody, o.AttachedRigidbody)) continue;
-                if (!box.Overlaps(o.Bounds) || _world.Ignored(m, o) || !ShapeMath.Overlap(m, o)) continue;
+                if (_world.Ignored(m, o) || !ShapeMath.Overlap(m, o)) continue;
                 long key = Key(m, o);
                 if (!_currentKeys.Add(key)) continue;
                 _current.Add((m, o, key));
