@@ -37,9 +37,26 @@ internal sealed class GpuMesh
             var srcIdx = part.Indices;
             for (int i = 0; i < srcIdx.Length; i++) idx[i] = (ushort)srcIdx[i];
             Raylib_cs.Raylib.UploadMesh(ref rm, false);
+            FreeCpuCopy(ref rm);
             gpu.Parts[p] = rm;
         }
         return gpu;
+    }
+
+    /// <summary>
+    /// Drawing reads only the GPU buffers, and our own <see cref="Mesh"/> keeps the data for any later
+    /// upload or merge, so raylib's copy in native memory is freed as soon as it is on the GPU. The
+    /// index pointer is only looked at to choose an indexed draw, so a one-index stand-in stays (and
+    /// is freed with the mesh).
+    /// </summary>
+    private static unsafe void FreeCpuCopy(ref RMesh rm)
+    {
+        Raylib_cs.Raylib.MemFree(rm.Vertices); rm.Vertices = null;
+        Raylib_cs.Raylib.MemFree(rm.Normals); rm.Normals = null;
+        Raylib_cs.Raylib.MemFree(rm.TexCoords); rm.TexCoords = null;
+        Raylib_cs.Raylib.MemFree(rm.Colors); rm.Colors = null;
+        Raylib_cs.Raylib.MemFree(rm.Indices);
+        rm.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc(sizeof(ushort));
     }
 
     public void Release()

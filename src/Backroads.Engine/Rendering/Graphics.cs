@@ -84,7 +84,7 @@ public sealed class Graphics
     public void PrepareStaticGeometry()
     {
         Scene.EvictMovedStatics();
-        if (Scene.StaticDirty) Scene.BuildStatic();
+        if (Scene.StaticDirty) Scene.BuildStatic(Settings.StaticTileSize);
     }
 
     /// <summary>The merged static meshes, per material, as last prepared.</summary>

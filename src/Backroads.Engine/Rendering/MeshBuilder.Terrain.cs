@@ -9,10 +9,13 @@ public static partial class MeshBuilder
     /// around <paramref name="center"/>; vertex (x, height(x, z), z) in the coordinates the height
     /// function is written in. With <paramref name="flat"/> every triangle has its own vertices, one
     /// face normal and one colour from <paramref name="color"/>(centre, normal) — the faceted look;
-    /// otherwise the grid is shared and normals follow the slope of the function.
+    /// otherwise the grid is shared and normals follow the slope of the function. A
+    /// <paramref name="skirt"/> deeper than 0 hangs a strip that many metres down round the smooth
+    /// grid's edge, seen from both sides, so a coarse piece of ground meets a finer neighbour without a
+    /// crack between them.
     /// </summary>
     public static Mesh Terrain(Func<float, float, float> height, Vector2 size, int resolution,
-        Func<Vector3, Vector3, Color>? color = null, Vector2 center = default, bool flat = true)
+        Func<Vector3, Vector3, Color>? color = null, Vector2 center = default, bool flat = true, float skirt = 0f)
     {
         ArgumentNullException.ThrowIfNull(height);
         if (resolution < 1) throw new ArgumentOutOfRangeException(nameof(resolution));
@@ -64,8 +67,35 @@ public static partial class MeshBuilder
                     w.AddTriangle(a, d, e);
                     w.AddTriangle(a, e, b);
                 }
+            if (skirt > 0f) AddSkirt(w, n, skirt);
         }
         return w.ToMesh("terrain");
+    }
+
+    /// <summary>A strip down from each edge of an (n+1)² vertex grid, both windings, in the colours and normals of the edge.</summary>
+    private static void AddSkirt(MeshWriter w, int n, float depth)
+    {
+        int row = n + 1;
+        Span<int> ring = new int[4 * n + 1];
+        int k = 0;
+        for (int i = 0; i < n; i++) ring[k++] = i;                       // along the first row
+        for (int j = 0; j < n; j++) ring[k++] = j * row + n;             // up the last column
+        for (int i = n; i > 0; i--) ring[k++] = n * row + i;             // back along the last row
+        for (int j = n; j > 0; j--) ring[k++] = j * row;                 // down the first column
+        ring[k] = ring[0];
+        int first = w.VertexCount;
+        for (int m = 0; m < 4 * n; m++)
+        {
+            int v = ring[m];
+            w.AddVertex(w.Position(v) - new Vector3(0f, depth, 0f), w.Normal(v), w.Color(v), w.Uv(v));
+        }
+        for (int m = 0; m < 4 * n; m++)
+        {
+            int top0 = ring[m], top1 = ring[m + 1];
+            int low0 = first + m, low1 = first + (m + 1) % (4 * n);
+            w.AddTriangle(top0, low0, low1); w.AddTriangle(top0, low1, top1);
+            w.AddTriangle(top0, low1, low0); w.AddTriangle(top0, top1, low1);
+        }
     }
 
     private static void FlatTriangle(MeshWriter w, Vector3 a, Vector3 b, Vector3 c, Func<Vector3, Vector3, Color>? color)

@@ -2,9 +2,10 @@ namespace Backroads.Core;
 
 /// <summary>
 /// Draws a <see cref="Mesh"/> with its materials at its object's pose. A renderer marked
-/// <see cref="Static"/> is merged with the other static renderers of its material into a few big
-/// meshes when the scene is first drawn; one that moves after that is taken out of the merge and drawn
-/// on its own. Moving renderers that share a mesh and a material are drawn in one instanced call.
+/// <see cref="Static"/> is merged with the other static renderers of its material and its square of
+/// ground (<see cref="RenderSettings.StaticTileSize"/>) when the scene is first drawn, so that each
+/// square is left out when it is out of view or beyond the fog; one that moves after that is taken out
+/// of the merge and drawn on its own. Moving renderers that share a mesh and a material are drawn in one instanced call.
 /// Only the first material is drawn; further entries are kept for the scene's own use.
 /// </summary>
 public sealed class MeshRenderer : Component, ISystemComponent, ICloneHook
@@ -13,6 +14,8 @@ public sealed class MeshRenderer : Component, ISystemComponent, ICloneHook
     private Material?[] _materials = [null];
     private bool _ownMaterials;
     private bool _static;
+    private Mesh? _farMesh;
+    private bool _detail;
 
     // Bookkeeping of the graphics lists.
     internal int ListIndex = -1;
@@ -33,6 +36,23 @@ public sealed class MeshRenderer : Component, ISystemComponent, ICloneHook
     {
         get => _static;
         set { if (_static != value) { _static = value; Changed(); } }
+    }
+
+    /// <summary>
+    /// A coarser version of a static renderer's mesh, drawn instead of it past the scene's
+    /// <see cref="RenderSettings.LodDistance"/>, deep enough in the fog that the change does not show.
+    /// </summary>
+    public Mesh? FarMesh
+    {
+        get => _farMesh;
+        set { if (!ReferenceEquals(_farMesh, value)) { _farMesh = value; Changed(); } }
+    }
+
+    /// <summary>Small static things (bushes, posts) that are left out past the scene's <see cref="RenderSettings.DetailDistance"/>.</summary>
+    public bool Detail
+    {
+        get => _detail;
+        set { if (_detail != value) { _detail = value; Changed(); } }
     }
 
     /// <summary>The first material, shared with whoever else uses it (the engine's default white one when none was set).</summary>

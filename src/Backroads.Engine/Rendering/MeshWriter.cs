@@ -15,6 +15,11 @@ internal sealed class MeshWriter
     public int VertexCount => _vc;
     public int IndexCount => _ic;
 
+    public Vector3 Position(int v) => _p[v];
+    public Vector3 Normal(int v) => _n[v];
+    public Color Color(int v) => _c[v];
+    public Vector2 Uv(int v) => _uv[v];
+
     public int AddVertex(Vector3 position, Vector3 normal, Color color, Vector2 uv)
     {
         if (_vc == _p.Length)

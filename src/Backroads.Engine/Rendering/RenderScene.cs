@@ -18,11 +18,34 @@ internal sealed class DynamicBatch(Mesh mesh, Material material)
     }
 }
 
-/// <summary>The merged static geometry of one material.</summary>
-internal sealed class StaticGroup(Material material, List<Mesh> chunks)
+/// <summary>When a piece of merged static geometry is drawn.</summary>
+internal enum StaticBand
+{
+    /// <summary>At any distance the fog lets through.</summary>
+    Always,
+    /// <summary>The full version of geometry that has a coarse one, drawn near the camera.</summary>
+    Near,
+    /// <summary>The coarse version, drawn past the level-of-detail distance.</summary>
+    Far,
+    /// <summary>Small things, left out past the detail distance.</summary>
+    Detail,
+}
+
+/// <summary>The merged static geometry of one material, one band and one square of ground.</summary>
+internal sealed class StaticGroup(Material material, List<Mesh> chunks, StaticBand band = StaticBand.Always)
 {
     public readonly Material Material = material;
     public readonly List<Mesh> Chunks = chunks;
+    public readonly StaticBand Band = band;
+
+    /// <summary>Whether geometry of this band is drawn at this distance from the camera.</summary>
+    public static bool ShowsAt(StaticBand band, float distance, float lodDistance, float detailDistance) => band switch
+    {
+        StaticBand.Near => distance < lodDistance,
+        StaticBand.Far => distance >= lodDistance,
+        StaticBand.Detail => distance < detailDistance,
+        _ => true,
+    };
 }
 
 /// <summary>
@@ -42,7 +65,6 @@ internal sealed class RenderScene
     public readonly List<ParticleSystem> Particles = [];
     public readonly List<BlobShadow> Shadows = [];
     private readonly Dictionary<(Mesh, Material), DynamicBatch> _batchMap = [];
-    private readonly Dictionary<Material, List<MeshInstance>> _mergeWork = [];
     private readonly List<Mesh> _retired = [];
 
     /// <summary>The static renderers changed since the last merge.</summary>
@@ -148,29 +170,76 @@ internal sealed class RenderScene
         }
     }
 
-    /// <summary>Merges the static renderers of each material into chunks that one draw each can index.</summary>
-    public void BuildStatic()
+    /// <summary>A static mesh this big, already in world space, is drawn as it is instead of being copied into a merge.</summary>
+    public const int DrawAsIsVertices = 1024;
+
+    private readonly record struct MergeKey(int TileX, int TileZ, Material Material, StaticBand Band);
+
+    private readonly Dictionary<MergeKey, List<MeshInstance>> _tileWork = [];
+
+    /// <summary>
+    /// Merges the static renderers of each material, band and square of ground of
+    /// <paramref name="tileSize"/> metres into chunks that one draw each can index. A renderer goes to
+    /// the square under the centre of its bounds, so a prop is never cut in two.
+    /// </summary>
+    public void BuildStatic(float tileSize = 64f)
     {
-        foreach (var g in StaticGroups) _retired.AddRange(g.Chunks);
+        if (!(tileSize > 0f)) tileSize = 64f;
+        foreach (var g in StaticGroups)
+            foreach (var c in g.Chunks)
+                if (_owned.Remove(c)) _retired.Add(c);
         StaticGroups.Clear();
-        foreach (var list in _mergeWork.Values) list.Clear();
+        _tileWork.Clear();
         foreach (var r in Static)
         {
             if (r.Mesh is not { } mesh) continue;
             var m = r.DrawMaterial;
-            if (!_mergeWork.TryGetValue(m, out var list)) _mergeWork[m] = list = [];
-            list.Add(new MeshInstance(mesh, r.Transform.LocalToWorld));
+            var world = r.Transform.LocalToWorld;
+            var centre = Vector3.Transform(mesh.BoundsCenter, world);
+            int tx = TileIndex(centre.X, tileSize), tz = TileIndex(centre.Z, tileSize);
+            if (r.Detail) File(new MergeKey(tx, tz, m, StaticBand.Detail), new MeshInstance(mesh, world));
+            else if (r.FarMesh is { } far)
+            {
+                File(new MergeKey(tx, tz, m, StaticBand.Near), new MeshInstance(mesh, world));
+                File(new MergeKey(tx, tz, m, StaticBand.Far), new MeshInstance(far, world));
+            }
+            else File(new MergeKey(tx, tz, m, StaticBand.Always), new MeshInstance(mesh, world));
             r.StaticVersion = r.Transform.Version;
         }
-        foreach (var (material, list) in _mergeWork)
-            if (list.Count > 0) StaticGroups.Add(new StaticGroup(material, MeshBuilder.Merge(list, name: "static " + material.Name)));
-        // Materials no longer in use must not be kept alive by the work lists.
-        var empty = new List<Material>();
-        foreach (var (material, list) in _mergeWork) if (list.Count == 0) empty.Add(material);
-        foreach (var m in empty) _mergeWork.Remove(m);
+        foreach (var (key, list) in _tileWork)
+        {
+            var chunks = new List<Mesh>();
+            var rest = new List<MeshInstance>(list.Count);
+            foreach (var inst in list)
+            {
+                if (inst.Mesh.VertexCount >= DrawAsIsVertices && inst.Transform.IsIdentity) chunks.Add(inst.Mesh);
+                else rest.Add(inst);
+            }
+            if (rest.Count > 0)
+            {
+                var merged = MeshBuilder.Merge(rest, name: $"static {key.Material.Name} {key.TileX},{key.TileZ}");
+                chunks.AddRange(merged);
+                _owned.UnionWith(merged);
+            }
+            StaticGroups.Add(new StaticGroup(key.Material, chunks, key.Band));
+        }
+        _tileWork.Clear();
         StaticDirty = false;
         StaticBuilds++;
     }
+
+    private void File(MergeKey key, MeshInstance inst)
+    {
+        if (!_tileWork.TryGetValue(key, out var list)) _tileWork[key] = list = [];
+        list.Add(inst);
+    }
+
+    // An endless square holds everything: the merge is then by material alone.
+    private static int TileIndex(float v, float size) =>
+        float.IsFinite(v) && float.IsFinite(size) ? (int)Math.Clamp(MathF.Floor(v / size), -1_000_000f, 1_000_000f) : 0;
+
+    // The merges this scene made (and may free); meshes drawn as they are belong to whoever made them.
+    private readonly HashSet<Mesh> _owned = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Merged meshes replaced by a rebuild; the renderer frees their GPU copies.</summary>
     public List<Mesh> Retired => _retired;

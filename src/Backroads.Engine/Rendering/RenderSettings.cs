@@ -31,6 +31,40 @@ public sealed class RenderSettings
     /// <summary>Direction the sunlight travels (pointing down into the scene).</summary>
     public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -0.75f, -0.5f));
 
+    /// <summary>
+    /// Metres on a side of the squares the static geometry is merged into, so each square can be
+    /// left out when it is out of view or out of sight; infinity merges by material alone.
+    /// </summary>
+    public float StaticTileSize { get; set; } = 64f;
+
+    /// <summary>Share of the fog's depth (from its start to its end) past which static geometry draws its coarse version.</summary>
+    public float LodFogShare { get; set; } = 0.4f;
+
+    /// <summary>Share of the fog's depth past which static detail (small props) is left out.</summary>
+    public float DetailFogShare { get; set; } = 0.75f;
+
+    /// <summary>How far anything can be seen through the fog: its end (linear), or where it is all but opaque (exponential).</summary>
+    public float ViewDistance => Fog switch
+    {
+        FogMode.Linear => MathF.Max(FogEnd, FogStart) + 1f,
+        FogMode.Exponential => FogDensity > 0 ? MathF.Sqrt(MathF.Log(200f)) / FogDensity : float.PositiveInfinity,
+        _ => float.PositiveInfinity,
+    };
+
+    /// <summary>Distance past which static geometry with a coarse version draws that instead.</summary>
+    public float LodDistance => FogShare(LodFogShare);
+
+    /// <summary>Distance past which static detail is not drawn.</summary>
+    public float DetailDistance => FogShare(DetailFogShare);
+
+    private float FogShare(float share)
+    {
+        float view = ViewDistance;
+        if (!float.IsFinite(view)) return float.PositiveInfinity;
+        float start = Fog == FogMode.Linear ? MathF.Min(FogStart, FogEnd) : 0f;
+        return start + (view - start) * Math.Clamp(share, 0f, 1f);
+    }
+
     /// <summary>The fog colour in effect.</summary>
     public Color EffectiveFogColor =>
         FogColor ?? (Sky is { } s && s.HasProperty(Material.SkyHorizon) ? s.GetColor(Material.SkyHorizon) : new Color(0.7f, 0.8f, 0.9f));

@@ -33,6 +33,7 @@ internal sealed unsafe class SceneRenderer(Engine engine)
     private int _blendedCount;
     private int _pointCount;
     private Vector3 _camPos, _camRight, _camUp;
+    private float _viewDistance, _lodDistance, _detailDistance;
     private Color _fogColor;
     private Texture? _skyTexture;
     private readonly Material _quadMaterial = new(Color.White, ShaderKind.Unlit, "quads");
@@ -61,7 +62,7 @@ internal sealed unsafe class SceneRenderer(Engine engine)
         RenderDevice.DrainReleases();
         var scene = engine.Graphics.Scene;
         scene.EvictMovedStatics();
-        if (scene.StaticDirty) scene.BuildStatic();
+        if (scene.StaticDirty) scene.BuildStatic(engine.Graphics.Settings.StaticTileSize);
         if (scene.Retired.Count > 0)
         {
             foreach (var m in scene.Retired) RenderDevice.Release(m);
@@ -76,7 +77,12 @@ internal sealed unsafe class SceneRenderer(Engine engine)
         _camUp = t.Up;
         var forward = t.Forward;
         float aspect = (float)Math.Max(1, Raylib.GetScreenWidth()) / Math.Max(1, Raylib.GetScreenHeight());
-        float near = Math.Max(0.01f, cam.Near), far = Math.Max(near + 0.1f, cam.Far);
+        var settings = engine.Graphics.Settings;
+        // nothing past the fog's end can be seen, so the far plane comes in to it
+        _viewDistance = MathF.Min(cam.Far, settings.ViewDistance);
+        _lodDistance = settings.LodDistance;
+        _detailDistance = settings.DetailDistance;
+        float near = Math.Max(0.01f, cam.Near), far = Math.Max(near + 0.1f, _viewDistance);
         var view = Matrix4x4.CreateLookAt(_camPos, _camPos + forward, _camUp);
         var proj = Camera.Perspective(cam.FieldOfView, aspect, near, far);
         var viewProj = view * proj;
@@ -231,13 +237,18 @@ internal sealed unsafe class SceneRenderer(Engine engine)
         foreach (var g in scene.StaticGroups)
         {
             if (g.Material.IsTransparent != blendedPass) continue;
-            var prog = RenderDevice.MeshProgram(g.Material, instanced: false);
-            var (id, w, h) = TextureFor(g.Material);
-            prog.BindMaterial(g.Material, id, w, h);
-            if (g.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
+            ShaderProgram? prog = null;
             foreach (var chunk in g.Chunks)
             {
-                if (!Visible(chunk.BoundsCenter, chunk.BoundsRadius)) continue;
+                float d = DistanceToBox(chunk.BoundsMin, chunk.BoundsMax);
+                if (d > _viewDistance || !StaticGroup.ShowsAt(g.Band, d, _lodDistance, _detailDistance) || !Visible(chunk.BoundsCenter, chunk.BoundsRadius)) continue;
+                if (prog is null)
+                {
+                    prog = RenderDevice.MeshProgram(g.Material, instanced: false);
+                    var (id, w, h) = TextureFor(g.Material);
+                    prog.BindMaterial(g.Material, id, w, h);
+                    if (g.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
+                }
                 var parts = RenderDevice.PartsOf(chunk);
                 for (int i = 0; i < parts.Length; i++)
                 {
@@ -246,9 +257,13 @@ internal sealed unsafe class SceneRenderer(Engine engine)
                     Triangles += parts[i].TriangleCount;
                 }
             }
-            if (g.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
+            if (prog is not null && g.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
     }
+
+    /// <summary>From the camera to the nearest point of a box (0 inside it).</summary>
+    private float DistanceToBox(Vector3 min, Vector3 max) =>
+        Vector3.Distance(_camPos, Vector3.Clamp(_camPos, min, max));
 
     private void DrawDynamic(RenderScene scene)
     {
@@ -263,7 +278,8 @@ internal sealed unsafe class SceneRenderer(Engine engine)
             var centre = Vector3.Transform(b.Mesh.BoundsCenter, world);
             float scale = MathF.Sqrt(MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
                 MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23, world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33)));
-            if (!Visible(centre, b.Mesh.BoundsRadius * scale)) continue;
+            float radius = b.Mesh.BoundsRadius * scale;
+            if (Vector3.Distance(centre, _camPos) - radius > _viewDistance || !Visible(centre, radius)) continue;
             if (b.Material.IsTransparent) AddBlended(b.Mesh, b.Material, world, Vector3.DistanceSquared(centre, _camPos));
             else b.Add(Matrix4x4.Transpose(world)); // raylib's layout, for both draw paths
         }
