@@ -5,9 +5,11 @@ namespace Backroads.RenderingTests;
 
 public class RenderSceneTests
 {
-    private static Engine WithProps(int count, Material? second = null)
+    /// <summary>A row of props 3 m apart; by default one endless square of ground holds them all.</summary>
+    private static Engine WithProps(int count, Material? second = null, float tileSize = float.PositiveInfinity)
     {
         var engine = new Engine();
+        engine.Graphics.Settings.StaticTileSize = tileSize;
         var mat = new Material(Color.Green, name: "trees");
         var mesh = MeshBuilder.Box(1, 2, 1);
         engine.Batch(() =>
@@ -33,6 +35,74 @@ public class RenderSceneTests
     }
 
     [Fact]
+    public void Static_renderers_merge_per_square_of_ground_so_each_square_can_be_culled_alone()
+    {
+        // 100 props 3 m apart along X: 0 to 297 m, five squares of 64 m, two materials in each
+        var engine = WithProps(100, new Material(Color.Red, name: "rocks"), tileSize: 64f);
+        engine.Graphics.PrepareStaticGeometry();
+        var groups = engine.Graphics.Scene.StaticGroups;
+        Assert.Equal(10, groups.Count);
+        Assert.Equal(100 * 24, groups.Sum(g => g.Chunks.Sum(c => c.VertexCount)));
+        foreach (var g in groups)
+        {
+            var c = Assert.Single(g.Chunks);
+            // a square's props stay within it (give or take half a prop)
+            Assert.True(c.BoundsMax.X - c.BoundsMin.X <= 64f + 1f, $"{c.BoundsMin.X}..{c.BoundsMax.X}");
+        }
+    }
+
+    [Fact]
+    public void A_renderer_with_a_coarse_version_is_merged_twice_and_detail_apart_and_big_world_meshes_are_drawn_as_they_are()
+    {
+        var engine = new Engine();
+        var fine = MeshBuilder.Terrain((x, z) => 0f, new Vector2(40, 40), 64, flat: false);
+        var coarse = MeshBuilder.Terrain((x, z) => 0f, new Vector2(40, 40), 32, flat: false, skirt: 2f);
+        var bush = MeshBuilder.Sphere(0.5f, 6, 4);
+        engine.Batch(() =>
+        {
+            engine.CreateObject("Tile").AddComponent<MeshRenderer>(r => { r.Mesh = fine; r.FarMesh = coarse; r.Static = true; });
+            var b = engine.CreateObject("Bush");
+            b.Transform.Position = new Vector3(3f, 0f, 3f);
+            b.AddComponent<MeshRenderer>(r => { r.Mesh = bush; r.Detail = true; r.Static = true; });
+        });
+        engine.Graphics.PrepareStaticGeometry();
+        var groups = engine.Graphics.Scene.StaticGroups;
+        Assert.Equal([StaticBand.Near, StaticBand.Far, StaticBand.Detail], groups.Select(g => g.Band));
+        // the big mesh already in place is drawn itself, not a copy; the small one is baked where it stands
+        Assert.Same(fine, Assert.Single(groups[0].Chunks));
+        Assert.Same(coarse, Assert.Single(groups[1].Chunks));
+        Assert.True(Vector3.Distance(new Vector3(3f, 0f, 3f), Assert.Single(groups[2].Chunks).BoundsCenter) < 1e-3f);
+    }
+
+    [Theory]
+    // band, distance to the camera, lod distance 200, detail distance 300 -> drawn
+    [InlineData(nameof(StaticBand.Always), 1000f, true)]
+    [InlineData(nameof(StaticBand.Near), 199f, true)]
+    [InlineData(nameof(StaticBand.Near), 200f, false)]
+    [InlineData(nameof(StaticBand.Far), 199f, false)]
+    [InlineData(nameof(StaticBand.Far), 200f, true)]
+    [InlineData(nameof(StaticBand.Detail), 299f, true)]
+    [InlineData(nameof(StaticBand.Detail), 300f, false)]
+    public void Each_band_is_drawn_only_at_its_distances_and_near_and_far_never_both(string band, float distance, bool drawn)
+    {
+        Assert.Equal(drawn, StaticGroup.ShowsAt(Enum.Parse<StaticBand>(band), distance, lodDistance: 200f, detailDistance: 300f));
+    }
+
+    [Theory]
+    // fog, start, end, density -> view, lod, detail distances (shares 0.4 and 0.75 of the fog's depth)
+    [InlineData(FogMode.Linear, 120f, 520f, 0f, 521f, 280.4f, 420.75f)]
+    [InlineData(FogMode.Linear, 40f, 300f, 0f, 301f, 144.4f, 235.75f)]
+    [InlineData(FogMode.Exponential, 0f, 0f, 0.01f, 230.2f, 92.1f, 172.6f)]
+    public void The_fog_sets_how_far_anything_and_its_coarse_versions_and_its_detail_are_drawn(FogMode fog, float start, float end, float density, float view, float lod, float detail)
+    {
+        var s = new RenderSettings { Fog = fog, FogStart = start, FogEnd = end, FogDensity = density };
+        Assert.Equal(view, s.ViewDistance, 0.1f);
+        Assert.Equal(lod, s.LodDistance, 0.1f);
+        Assert.Equal(detail, s.DetailDistance, 0.1f);
+        Assert.True(float.IsPositiveInfinity(new RenderSettings { Fog = FogMode.Off }.ViewDistance));
+    }
+
+    [Fact]
     public void Static_geometry_above_the_vertex_limit_is_chunked()
     {
         var engine = WithProps(3000);
@@ -46,6 +116,7 @@ public class RenderSceneTests
     public void A_big_static_terrain_off_the_origin_merges_with_posts_into_chunks_that_hold_every_world_triangle(int cells, int chunkCount)
     {
         var engine = new Engine();
+        engine.Graphics.Settings.StaticTileSize = float.PositiveInfinity; // one square of ground: the merge alone is under test
         var terrain = MeshBuilder.Terrain((x, z) => MathF.Sin(x * 0.1f) * 2f + z * 0.05f, new Vector2(200, 340), cells);
         var post = MeshBuilder.Cylinder(0.1f, 1.2f, 8);
         var offset = new Vector3(5f, 1f, -90f);

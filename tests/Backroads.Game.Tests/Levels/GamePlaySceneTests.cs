@@ -148,9 +148,38 @@ public class GamePlaySceneTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Only_the_level_played_is_built_and_another_builds_itself_with_its_start_point_when_switched_on()
+    {
+        using var engine = Start(3);
+        var levels = engine.Find("LevelParent", includeInactive: true)!;
+        Assert.Equal(["Level3"], levels.Children.Where(c => c.ChildCount > 0).Select(c => c.Name));
+        var start3 = engine.Find("Start3", includeInactive: true)!;
+        Assert.Equal(GroundCache.For(LevelCatalogue.BuiltIn[3]).StartPose.Position, start3.Transform.Position);
+        Assert.Equal(start3.Transform.Position, gameManager.Live!.SelectedPlayer!.Transform.Position, new Vec3Within(2f));
+
+        var level8 = levels.FindChild("Level8")!;
+        level8.SetActive(true);
+        engine.Run(1);
+        Assert.NotNull(level8.FindChild("Terrain")?.GetComponent<TerrainCollider>());
+        Assert.NotNull(level8.FindChild("Finish"));
+        Assert.Equal(GroundCache.For(LevelCatalogue.BuiltIn[8]).StartPose.Position, engine.Find("Start8", includeInactive: true)!.Transform.Position);
+        // switched off and on again it is not built a second time
+        int children = level8.ChildCount;
+        level8.SetActive(false);
+        level8.SetActive(true);
+        Assert.Equal(children, level8.ChildCount);
+    }
+
+    private sealed class Vec3Within(float tolerance) : IEqualityComparer<System.Numerics.Vector3>
+    {
+        public bool Equals(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => System.Numerics.Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(System.Numerics.Vector3 v) => 0;
+    }
+
+    [Fact]
     public void Each_engine_draws_the_levels_with_materials_of_its_own_kept_across_reloads()
     {
-        static Material Terrain(Engine e) => e.Find("Level4", includeInactive: true)!.FindChild("Terrain")!.GetComponent<MeshRenderer>()!.SharedMaterial;
+        static Material Terrain(Engine e) => e.Find("Level4", includeInactive: true)!.FindChild("Terrain")!.GetComponentInChildren<MeshRenderer>(includeInactive: true)!.SharedMaterial;
         using var first = Start(4);
         var ground = Terrain(first);
         var sky = first.Graphics.Sky;

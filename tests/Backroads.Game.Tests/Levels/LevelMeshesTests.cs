@@ -1,3 +1,4 @@
+using System.Numerics;
 using Backroads.Core;
 using Backroads.Game.Content;
 using Backroads.Game.Scenes;
@@ -14,16 +15,48 @@ public class LevelMeshesTests
     {
         var design = LevelCatalogue.BuiltIn[n];
         var m = LevelMeshes.For(design);
-        var all = new List<Mesh> { m.Terrain, m.Road };
+        var all = new List<Mesh>();
+        foreach (var t in m.Terrain) { all.Add(t.Near); all.Add(t.Far); }
+        all.AddRange(m.Road);
         all.AddRange(m.Scenery);
+        all.AddRange(m.Details);
+        all.AddRange(m.Puddles);
         foreach (var w in m.Water) if (w is not null) all.Add(w);
-        if (m.Puddles is not null) all.Add(m.Puddles);
         Assert.All(all, mesh => Assert.InRange(mesh.VertexCount, 3, Mesh.MaxVerticesPerPart));
-        Assert.Equal(design.Weather == Weather.Mud, m.Puddles is not null);
+        Assert.Equal(design.Weather == Weather.Mud, m.Puddles.Count > 0);
         Assert.Equal(m.Ground.Zones.Count(z => z.Kind == FailZoneKind.Water), m.Water.Count(w => w is not null));
         float half = design.Terrain.Size * 0.5f;
-        Assert.Equal(-half, m.Terrain.BoundsMin.X, 0.01f);
-        Assert.Equal(half, m.Terrain.BoundsMax.Z, 0.01f);
+        Assert.Equal(-half, m.Terrain.Min(t => t.Near.BoundsMin.X), 0.01f);
+        Assert.Equal(half, m.Terrain.Max(t => t.Near.BoundsMax.Z), 0.01f);
+        // the tiles cover the ground once: their areas add up to the level's
+        float area = m.Terrain.Sum(t => (t.Near.BoundsMax.X - t.Near.BoundsMin.X) * (t.Near.BoundsMax.Z - t.Near.BoundsMin.Z));
+        Assert.Equal(design.Terrain.Size * design.Terrain.Size, area, design.Terrain.Size);
+        // the coarse version is what makes the distance cheap
+        Assert.True(m.Terrain.Sum(t => t.Far.TriangleCount) < m.Terrain.Sum(t => t.Near.TriangleCount) * 0.6f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(13)] // a size that does not divide into whole tiles
+    public void Neighbouring_terrain_tiles_meet_on_the_same_vertices_and_the_coarse_tiles_stay_on_the_ground(int n)
+    {
+        var m = LevelMeshes.For(LevelCatalogue.BuiltIn[n]);
+        var edge = new Dictionary<(int, int), Vector3>();
+        int shared = 0;
+        foreach (var t in m.Terrain)
+            foreach (var p in t.Near.Positions)
+            {
+                // points on a tile's border appear in two (or four) tiles: the same height and place in each
+                var key = ((int)MathF.Round(p.X * 100f), (int)MathF.Round(p.Z * 100f));
+                if (edge.TryGetValue(key, out var seen)) { Assert.Equal(seen.Y, p.Y, 0.001f); shared++; }
+                else edge[key] = p;
+            }
+        Assert.True(shared > m.Terrain.Count * 8);
+        var grid = m.Ground.Heights;
+        foreach (var t in m.Terrain)
+            foreach (var p in t.Far.Positions)
+                // on the ground, or on the skirt hanging below it
+                Assert.InRange(grid.Sample(p.X, p.Z) - p.Y, -0.01f, 4.01f);
     }
 
     [Fact]
@@ -44,13 +77,16 @@ public class LevelMeshesTests
         var m = LevelMeshes.For(LevelCatalogue.BuiltIn[n]);
         var zone = m.Ground.Zones.First(z => z.Kind == FailZoneKind.Cliff);
         float rim = 0, floor = 0; int rims = 0, floors = 0;
-        var pos = m.Terrain.Positions;
-        for (int i = 0; i < pos.Length; i++)
+        foreach (var tile in m.Terrain)
         {
-            var q = (new System.Numerics.Vector2(pos[i].X, pos[i].Z) - zone.Centre) / (zone.Size * 0.5f);
-            float b = Brightness(m.Terrain.Colors[i]);
-            if (q.Length() < 0.5f && pos[i].Y < zone.FloorY + 2f) { floor += b; floors++; }
-            else if (q.Length() is > 1.3f and < 1.6f) { rim += b; rims++; }
+            var pos = tile.Near.Positions;
+            for (int i = 0; i < pos.Length; i++)
+            {
+                var q = (new Vector2(pos[i].X, pos[i].Z) - zone.Centre) / (zone.Size * 0.5f);
+                float b = Brightness(tile.Near.Colors[i]);
+                if (q.Length() < 0.5f && pos[i].Y < zone.FloorY + 2f) { floor += b; floors++; }
+                else if (q.Length() is > 1.3f and < 1.6f) { rim += b; rims++; }
+            }
         }
         Assert.True(floors > 0 && rims > 0);
         // the floor reads as a shadowed pit: well under half the brightness of the ground at its rim
@@ -63,15 +99,25 @@ public class LevelMeshesTests
         var m = LevelMeshes.For(LevelCatalogue.BuiltIn[1]);
         var look = m.Look;
         var start = m.Ground.Route.PointAt(0f);
-        var pos = m.Road.Positions;
         int atStart = 0;
-        for (int i = 0; i < pos.Length; i++)
+        foreach (var piece in m.Road)
         {
-            float d = System.Numerics.Vector3.Distance(pos[i], start);
-            var c = m.Road.Colors[i];
-            // colour noise is at most ten per cent either way
-            if (d < m.Ground.RoadWidth * 0.5f + 0.5f) { atStart++; Assert.InRange(Brightness(c), Brightness(look.RoadEdge) * 0.85f, Brightness(look.RoadEdge) * 1.15f); }
+            var pos = piece.Positions;
+            for (int i = 0; i < pos.Length; i++)
+            {
+                float d = Vector3.Distance(pos[i], start);
+                var c = piece.Colors[i];
+                // colour noise is at most ten per cent either way
+                if (d < m.Ground.RoadWidth * 0.5f + 0.5f) { atStart++; Assert.InRange(Brightness(c), Brightness(look.RoadEdge) * 0.85f, Brightness(look.RoadEdge) * 1.15f); }
+            }
         }
         Assert.True(atStart >= 2);
+        // the pieces meet: each starts where the one before it ends
+        for (int k = 1; k < m.Road.Count; k++)
+        {
+            var before = m.Road[k - 1].Positions;
+            Assert.Equal(before[^1], m.Road[k].Positions[1]);
+            Assert.Equal(before[^2], m.Road[k].Positions[0]);
+        }
     }
 }

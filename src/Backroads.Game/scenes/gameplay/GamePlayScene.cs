@@ -13,7 +13,6 @@ public static class GamePlayScene
     public static void Build(Engine engine)
     {
         var catalogue = LevelCatalogue.BuiltIn;
-        LevelMeshes.Warm(catalogue);
         GamePlayWiring.Build(engine, camera => Content(engine, catalogue, camera));
     }
 
@@ -28,12 +27,9 @@ public static class GamePlayScene
         var environments = new List<EnvironmentElements>(catalogue.Count);
         foreach (var design in catalogue.Levels)
         {
-            var root = LevelRootBuilder.Build(engine, design, levelParent);
-            var ground = LevelMeshes.For(design).Ground;
+            // the start point is put in place with the level, when it is switched on and built
             var start = engine.CreateObject($"Start{design.Number}", startParent);
-            var (position, rotation) = ground.StartPose;
-            start.Transform.Position = position;
-            start.Transform.Rotation = rotation;
+            var root = LevelRootBuilder.Build(engine, design, levelParent, start);
 
             levels.Add(new LevelsData { IfLevelConsistTime = design.HasCountdown, LevelsTime = design.Time, Levels = root });
             coins.Add(new PlayerCoinsGet { Coins01 = design.Coins01, Coins02 = design.Coins02, Coins03 = design.Coins03 });

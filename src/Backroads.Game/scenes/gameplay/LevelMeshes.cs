@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Backroads.Core;
 using Backroads.Game.Content;
@@ -6,33 +5,80 @@ using Backroads.Game.Content;
 namespace Backroads.Game.Scenes;
 
 /// <summary>
-/// The drawn geometry of one level: the terrain, the road, the lakes and all the scenery merged into
-/// a few big meshes. Built once per process (on worker threads, the first time the gameplay scene is
-/// built) and reused by every later load, which is what keeps a level change quick.
+/// The drawn geometry of one level, in squares of ground so that what is out of view or beyond the
+/// fog is not drawn: the terrain in tiles of <see cref="TileCells"/> grid cells, each with a coarse
+/// version for the distance; the road in pieces; the scenery merged per tile, with the small things
+/// (bushes, small rocks, posts, puddles) apart so they can be left out far away; and the lakes.
+/// Built the first time a level is played (only that level: the others wait until they are played)
+/// and kept for the next few loads, which is what keeps a retry or the next level quick.
 /// </summary>
 public sealed class LevelMeshes
 {
-    private static readonly ConcurrentDictionary<LevelDesign, Lazy<LevelMeshes>> Cache = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Terrain cells along a tile's side.</summary>
+    public const int TileCells = 32;
+    /// <summary>Levels kept built: the one played, the one before it (a retry) and the next.</summary>
+    public const int KeptLevels = 3;
+    /// <summary>How far the coarse tiles' skirts hang down, more than a coarse cell can miss the fine ground by.</summary>
+    private const float SkirtDepth = 4f;
+
+    private static readonly object Gate = new();
+    private static readonly Dictionary<LevelDesign, Lazy<LevelMeshes>> Cache = new(ReferenceEqualityComparer.Instance);
+    private static readonly LinkedList<LevelDesign> Recent = new();
+    private static readonly Dictionary<LevelDesign, WeakReference<LevelMeshes>> Released = new(ReferenceEqualityComparer.Instance);
 
     public required LevelGround Ground { get; init; }
     public required WeatherLook Look { get; init; }
-    public required Mesh Terrain { get; init; }
-    public required Mesh Road { get; init; }
+    /// <summary>The terrain, tile by tile, each with its coarse version.</summary>
+    public required IReadOnlyList<TerrainTile> Terrain { get; init; }
+    /// <summary>The track in pieces of a tile's length or so.</summary>
+    public required IReadOnlyList<Mesh> Road { get; init; }
+    /// <summary>Trees and big rocks, merged per tile: seen as far as the fog lets.</summary>
     public required IReadOnlyList<Mesh> Scenery { get; init; }
+    /// <summary>Bushes, small rocks and posts, merged per tile: left out in the distance.</summary>
+    public required IReadOnlyList<Mesh> Details { get; init; }
     /// <summary>One surface per lake, in the order of the ground's zones (null for a drop).</summary>
     public required IReadOnlyList<Mesh?> Water { get; init; }
-    /// <summary>Shining puddles along the track of a mud level; null elsewhere.</summary>
-    public Mesh? Puddles { get; init; }
+    /// <summary>Shining puddles along the track of a mud level, per tile; empty elsewhere.</summary>
+    public required IReadOnlyList<Mesh> Puddles { get; init; }
 
-    public static LevelMeshes For(LevelDesign design) =>
-        Cache.GetOrAdd(design, d => new Lazy<LevelMeshes>(() => Build(GroundCache.For(d)))).Value;
+    /// <summary>This level's meshes, built now if they are not kept from an earlier load (safe from any thread).</summary>
+    public static LevelMeshes For(LevelDesign design)
+    {
+        Lazy<LevelMeshes> entry;
+        lock (Gate)
+        {
+            if (!Cache.TryGetValue(design, out entry!))
+            {
+                // a level let go but still shown somewhere is taken back rather than built twice
+                entry = Released.TryGetValue(design, out var weak) && weak.TryGetTarget(out var alive)
+                    ? new Lazy<LevelMeshes>(alive)
+                    : new Lazy<LevelMeshes>(() => Build(GroundCache.For(design)));
+                Cache[design] = entry;
+                Released.Remove(design);
+            }
+            Recent.Remove(design);
+            Recent.AddFirst(design);
+            // levels played longest ago are let go; scenes still showing them keep what they use
+            while (Recent.Count > KeptLevels)
+            {
+                var old = Recent.Last!.Value;
+                Recent.RemoveLast();
+                if (Cache.Remove(old, out var gone) && gone.IsValueCreated) Released[old] = new WeakReference<LevelMeshes>(gone.Value);
+            }
+        }
+        return entry.Value;
+    }
 
-    public static void Warm(LevelCatalogue catalogue) => Parallel.ForEach(catalogue.Levels, d => For(d));
+    /// <summary>Whether this level's meshes are built and kept.</summary>
+    public static bool IsBuilt(LevelDesign design)
+    {
+        lock (Gate) return Cache.TryGetValue(design, out var e) && e.IsValueCreated;
+    }
 
     /// <summary>Forgets every built level, so the next load builds from scratch (for measuring a cold start).</summary>
     public static void ClearCaches()
     {
-        Cache.Clear();
+        lock (Gate) { Cache.Clear(); Recent.Clear(); Released.Clear(); }
         GroundCache.Clear();
     }
 
@@ -58,9 +104,6 @@ public sealed class LevelMeshes
             return new Color(c.R * k, c.G * k, c.B * k);
         }
 
-        var grid = g.Heights;
-        var terrain = MeshBuilder.Terrain(grid.Sample, new Vector2(grid.Size, grid.Size), grid.Cells, GroundColour, flat: false);
-
         var roadPts = new List<Vector3>(g.Route.Count);
         foreach (var p in g.Route.Points) roadPts.Add(p);
         var first = g.Route.PointAt(0f);
@@ -79,12 +122,37 @@ public sealed class LevelMeshes
         var water = new List<Mesh?>();
         foreach (var z in g.Zones) water.Add(z.Kind == FailZoneKind.Water ? WaterSurface(z, look) : null);
 
+        var (scenery, details) = SceneryInstances(g, look);
+        float tile = TileCells * g.Heights.Spacing;
         return new LevelMeshes
         {
-            Ground = g, Look = look, Terrain = terrain, Road = road, Water = water,
-            Scenery = MeshBuilder.Merge(SceneryInstances(g, look), name: $"scenery{g.Design.Number}"),
-            Puddles = g.Design.Weather == Weather.Mud ? PuddleMesh(g) : null,
+            Ground = g, Look = look, Water = water,
+            Terrain = TerrainTiles(g.Heights, GroundColour),
+            Road = RoadPieces(road, tile),
+            Scenery = MergeByTile(scenery, g, tile, $"scenery{g.Design.Number}"),
+            Details = MergeByTile(details, g, tile, $"details{g.Design.Number}"),
+            Puddles = g.Design.Weather == Weather.Mud ? MergeByTile(PuddleInstances(g), g, tile, "puddles") : [],
         };
+    }
+
+    /// <summary>The height grid cut into square tiles; each shares its edge vertices with its neighbours, and its coarse twin hangs a skirt.</summary>
+    private static List<TerrainTile> TerrainTiles(HeightGrid grid, Func<Vector3, Vector3, Color> colour)
+    {
+        var tiles = new List<TerrainTile>();
+        for (int z0 = 0; z0 < grid.Cells; z0 += TileCells)
+            for (int x0 = 0; x0 < grid.Cells; x0 += TileCells)
+            {
+                int nx = Math.Min(TileCells, grid.Cells - x0), nz = Math.Min(TileCells, grid.Cells - z0);
+                // the terrain builder makes n×n grids: a ragged last tile keeps its neighbour's spacing
+                // along the edge they share and is just finer across, so no edge has a crack
+                int n = Math.Max(nx, nz);
+                var size = new Vector2(nx * grid.Spacing, nz * grid.Spacing);
+                var centre = new Vector2(grid.XAt(x0) + size.X * 0.5f, grid.ZAt(z0) + size.Y * 0.5f);
+                var fine = MeshBuilder.Terrain(grid.Sample, size, n, colour, centre, flat: false);
+                var coarse = MeshBuilder.Terrain(grid.Sample, size, Math.Max(1, (n + 1) / 2), colour, centre, flat: false, skirt: SkirtDepth);
+                tiles.Add(new TerrainTile(fine, coarse));
+            }
+        return tiles;
     }
 
     /// <summary>Metres over which the start of the track fades into the ground.</summary>
@@ -146,7 +214,7 @@ public sealed class LevelMeshes
     private static readonly Mesh Disc = DiscMesh(18);
 
     /// <summary>Puddles every so often along the track, left and right of the middle, lying on the road.</summary>
-    private static Mesh PuddleMesh(LevelGround g)
+    private static List<MeshInstance> PuddleInstances(LevelGround g)
     {
         var list = new List<MeshInstance>();
         var rng = new Random(g.Design.Terrain.Seed ^ 0x0D0D);
@@ -161,8 +229,52 @@ public sealed class LevelMeshes
             var scale = new Vector3(0.9f + (float)rng.NextDouble() * 0.8f, 1f, 1.5f + (float)rng.NextDouble() * 1.5f);
             list.Add(new MeshInstance(Disc, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at)));
         }
-        var merged = MeshBuilder.Merge(list, name: "puddles");
-        return merged.Count > 0 ? merged[0] : Disc;
+        return list;
+    }
+
+    /// <summary>Instances merged per terrain tile (by where each one stands), so each tile can be culled on its own.</summary>
+    private static List<Mesh> MergeByTile(List<MeshInstance> instances, LevelGround g, float tile, string name)
+    {
+        var byTile = new SortedDictionary<long, List<MeshInstance>>();
+        foreach (var inst in instances)
+        {
+            var at = inst.Transform.Translation;
+            long key = ((long)(int)MathF.Floor((at.Z + g.Half) / tile) << 32) | (uint)(int)MathF.Floor((at.X + g.Half) / tile);
+            if (!byTile.TryGetValue(key, out var list)) byTile[key] = list = [];
+            list.Add(inst);
+        }
+        var meshes = new List<Mesh>();
+        foreach (var (key, list) in byTile) meshes.AddRange(MeshBuilder.Merge(list, name: $"{name} {key >> 32},{key & 0xFFFFFFFF}"));
+        return meshes;
+    }
+
+    /// <summary>The road strip (two vertices a point, two triangles between points) in pieces about a tile long, meeting on shared points.</summary>
+    private static List<Mesh> RoadPieces(Mesh strip, float length)
+    {
+        var pieces = new List<Mesh>();
+        var pos = strip.Positions; var nor = strip.Normals; var col = strip.Colors; var uv = strip.Uvs;
+        int points = pos.Length / 2;
+        int start = 0;
+        float along = 0f;
+        for (int k = 1; k < points; k++)
+        {
+            along += Vector3.Distance(pos[2 * k], pos[2 * k - 2]);
+            if (along < length && k < points - 1) continue;
+            int count = k - start + 1;
+            var p = new Vector3[count * 2]; var n = new Vector3[count * 2]; var c = new Color[count * 2]; var u = new Vector2[count * 2];
+            for (int i = 0; i < count * 2; i++) { p[i] = pos[2 * start + i]; n[i] = nor[2 * start + i]; c[i] = col[2 * start + i]; u[i] = uv[2 * start + i]; }
+            var idx = new int[(count - 1) * 6];
+            for (int s = 0; s < count - 1; s++)
+            {
+                int l0 = s * 2, r0 = l0 + 1, l1 = l0 + 2, r1 = l0 + 3;
+                idx[s * 6] = l0; idx[s * 6 + 1] = r0; idx[s * 6 + 2] = r1;
+                idx[s * 6 + 3] = l0; idx[s * 6 + 4] = r1; idx[s * 6 + 5] = l1;
+            }
+            pieces.Add(new Mesh(p, idx, n, c, u, $"road#{pieces.Count}"));
+            start = k;
+            along = 0f;
+        }
+        return pieces;
     }
 
     private static Mesh DiscMesh(int segments)
@@ -192,9 +304,14 @@ public sealed class LevelMeshes
     private static readonly Mesh Boulder = MeshBuilder.Sphere(1f, 6, 4);
     private static readonly Mesh Pole = MeshBuilder.Box(0.18f, 1.6f, 0.18f);
 
-    private static List<MeshInstance> SceneryInstances(LevelGround g, WeatherLook look)
+    /// <summary>Props smaller than this (scale of a unit prop) count as detail, left out far away.</summary>
+    private const float DetailScale = 1.2f;
+
+    /// <summary>The scenery, split into what is seen from afar (trees, big rocks) and the small things.</summary>
+    private static (List<MeshInstance> Scenery, List<MeshInstance> Details) SceneryInstances(LevelGround g, WeatherLook look)
     {
-        var list = new List<MeshInstance>(g.Props.Count * 3 + 200);
+        var list = new List<MeshInstance>(g.Props.Count * 3);
+        var small = new List<MeshInstance>(g.Props.Count + 200);
         foreach (var p in g.Props)
         {
             var place = Matrix4x4.CreateRotationY(p.Yaw) * Matrix4x4.CreateTranslation(p.Position);
@@ -212,10 +329,10 @@ public sealed class LevelMeshes
                         g.Design.Weather == Weather.Snow ? look.FoliageDark : look.Foliage));
                     break;
                 case PropKind.Rock:
-                    list.Add(new MeshInstance(Boulder, Matrix4x4.CreateScale(1.3f * s, 0.8f * s, 1.1f * s) * Matrix4x4.CreateTranslation(0, 0.3f * s, 0) * place, look.Rock));
+                    (s < DetailScale ? small : list).Add(new MeshInstance(Boulder, Matrix4x4.CreateScale(1.3f * s, 0.8f * s, 1.1f * s) * Matrix4x4.CreateTranslation(0, 0.3f * s, 0) * place, look.Rock));
                     break;
                 case PropKind.Bush:
-                    list.Add(new MeshInstance(Canopy, Matrix4x4.CreateScale(0.6f * s, 0.45f * s, 0.6f * s) * Matrix4x4.CreateTranslation(0, 0.5f * s, 0) * place, look.FoliageDark));
+                    small.Add(new MeshInstance(Canopy, Matrix4x4.CreateScale(0.6f * s, 0.45f * s, 0.6f * s) * Matrix4x4.CreateTranslation(0, 0.5f * s, 0) * place, look.FoliageDark));
                     break;
             }
         }
@@ -232,9 +349,9 @@ public sealed class LevelMeshes
                 var (_, off) = g.Route.Nearest(q);
                 if (off > g.RoadWidth * 0.5f + 16f || off < g.RoadWidth * 0.5f + 2f) continue;
                 q.Y = g.Heights.Sample(q.X, q.Z);
-                list.Add(new MeshInstance(Pole, Matrix4x4.CreateScale(1.3f, 0.5f, 1.3f) * Matrix4x4.CreateTranslation(q + new Vector3(0, 0.4f, 0)), red));
-                list.Add(new MeshInstance(Pole, Matrix4x4.CreateScale(1.3f, 0.5f, 1.3f) * Matrix4x4.CreateTranslation(q + new Vector3(0, 1.2f, 0)), white));
-                list.Add(new MeshInstance(Pole, Matrix4x4.CreateScale(1.3f, 0.5f, 1.3f) * Matrix4x4.CreateTranslation(q + new Vector3(0, 2.0f, 0)), red));
+                small.Add(new MeshInstance(Pole, Matrix4x4.CreateScale(1.3f, 0.5f, 1.3f) * Matrix4x4.CreateTranslation(q + new Vector3(0, 0.4f, 0)), red));
+                small.Add(new MeshInstance(Pole, Matrix4x4.CreateScale(1.3f, 0.5f, 1.3f) * Matrix4x4.CreateTranslation(q + new Vector3(0, 1.2f, 0)), white));
+                small.Add(new MeshInstance(Pole, Matrix4x4.CreateScale(1.3f, 0.5f, 1.3f) * Matrix4x4.CreateTranslation(q + new Vector3(0, 2.0f, 0)), red));
             }
         }
 
@@ -250,9 +367,12 @@ public sealed class LevelMeshes
             {
                 var q = p + side * half * k;
                 q.Y = g.Heights.Sample(q.X, q.Z) + 0.8f;
-                list.Add(new MeshInstance(Pole, Matrix4x4.CreateTranslation(q), poleColour));
+                small.Add(new MeshInstance(Pole, Matrix4x4.CreateTranslation(q), poleColour));
             }
         }
-        return list;
+        return (list, small);
     }
 }
+
+/// <summary>One square of terrain: the full grid, and a coarser one with a skirt for the distance.</summary>
+public sealed record TerrainTile(Mesh Near, Mesh Far);

@@ -8,24 +8,47 @@ namespace Backroads.Game.Scenes;
 /// <summary>
 /// Builds one level's root object from its design: terrain (drawn and solid), road, lakes, scenery,
 /// the "Fail" volumes of lakes, drops and the map's edge, the finish volume with its win effect,
-/// and the level's scripted tasks when it has any. The root is left inactive; the level controller
-/// switches on the one being played.
+/// and the level's scripted tasks when it has any. The root is made empty and inactive with the
+/// scene, and filled the first time it is switched on (<see cref="LevelContent"/>): the gameplay scene
+/// holds every level, but only the one played is ever built, so the level is on screen fast.
 /// </summary>
 public static class LevelRootBuilder
 {
-    public static SceneObject Build(Engine engine, LevelDesign design, SceneObject levelParent)
+    /// <summary>The empty, inactive root of a level and its start point, filled when the level is switched on.</summary>
+    public static SceneObject Build(Engine engine, LevelDesign design, SceneObject levelParent, SceneObject start)
+    {
+        var root = engine.CreateObject($"Level{design.Number}", levelParent);
+        root.SetActive(false);
+        root.AddComponent<LevelContent>(c => { c.Design = design; c.Start = start; });
+        return root;
+    }
+
+    /// <summary>Builds the level's objects under its root and puts its start point at the start of the road.</summary>
+    internal static void Fill(Engine engine, LevelDesign design, SceneObject root, SceneObject? start)
     {
         var meshes = LevelMeshes.For(design);
         var materials = GamePlayMaterials.For(engine);
         var g = meshes.Ground;
-        var root = engine.CreateObject($"Level{design.Number}", levelParent);
-        root.SetActive(false);
+        if (start is not null)
+        {
+            var (position, rotation) = g.StartPose;
+            start.Transform.Position = position;
+            start.Transform.Rotation = rotation;
+        }
 
         var probe = new HeightfieldGround(g.Heights.Sample, SurfaceFor(g));
         root.AddComponent<LevelInfo>(i => { i.Design = design; i.Ground = g; i.Probe = probe; i.Look = meshes.Look; });
 
+        // everything below stands still, so it is merged by square of ground and culled square by square
         var terrain = engine.CreateObject("Terrain", root);
-        terrain.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Terrain; r.SharedMaterial = materials.Ground; });
+        for (int i = 0; i < meshes.Terrain.Count; i++)
+        {
+            var tile = meshes.Terrain[i];
+            engine.CreateObject($"Tile{i}", terrain).AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = tile.Near; r.FarMesh = tile.Far; r.SharedMaterial = materials.Ground; r.Static = true;
+            });
+        }
         terrain.AddComponent<TerrainCollider>(c =>
         {
             c.Size = new Vector2(g.Heights.Size, g.Heights.Size);
@@ -34,27 +57,28 @@ public static class LevelRootBuilder
             c.Surface = design.Weather switch { Weather.Mud => SurfaceKind.Mud, Weather.Snow => SurfaceKind.Snow, _ => SurfaceKind.Grass };
         });
 
-        var road = engine.CreateObject("Road", root);
-        road.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Road; r.SharedMaterial = materials.Ground; });
-
-        if (meshes.Puddles is { } puddles)
-        {
-            var wet = engine.CreateObject("Puddles", root);
-            wet.AddComponent<MeshRenderer>(r => { r.Mesh = puddles; r.SharedMaterial = materials.Puddle; });
-        }
-
-        var scenery = engine.CreateObject("Scenery", root);
-        for (int i = 0; i < meshes.Scenery.Count; i++)
-        {
-            var part = engine.CreateObject($"Scenery{i}", scenery);
-            var mesh = meshes.Scenery[i];
-            part.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = materials.Ground; });
-        }
+        StaticParts(engine, root, "Road", meshes.Road, materials.Ground, detail: false);
+        if (meshes.Puddles.Count > 0) StaticParts(engine, root, "Puddles", meshes.Puddles, materials.Puddle, detail: true);
+        var scenery = StaticParts(engine, root, "Scenery", meshes.Scenery, materials.Ground, detail: false);
+        StaticParts(engine, scenery, "Details", meshes.Details, materials.Ground, detail: true);
 
         BuildHazards(engine, root, g, meshes);
         BuildFinish(engine, root, g, materials);
         BuildLevelUi(engine, root, g);
-        return root;
+    }
+
+    private static SceneObject StaticParts(Engine engine, SceneObject parent, string name, IReadOnlyList<Mesh> meshes, Material material, bool detail)
+    {
+        var group = engine.CreateObject(name, parent);
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var mesh = meshes[i];
+            engine.CreateObject($"{name}{i}", group).AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = mesh; r.SharedMaterial = material; r.Static = true; r.Detail = detail;
+            });
+        }
+        return group;
     }
 
     /// <summary>Where the vehicle's wheels stand: track or open ground, by weather.</summary>
@@ -83,7 +107,7 @@ public static class LevelRootBuilder
             var (centre, size) = z.FailVolume;
             zone.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Center = centre; c.Size = size; });
             if (meshes.Water[i] is { } surface)
-                zone.AddComponent<MeshRenderer>(r => { r.Mesh = surface; r.SharedMaterial = water; });
+                zone.AddComponent<MeshRenderer>(r => { r.Mesh = surface; r.SharedMaterial = water; r.Static = true; });
         }
         // leaving the map: walls of "Fail" just inside the raised rim
         float half = g.Half, h = 400f, t = 20f, edge = half - 6f + t * 0.5f;
