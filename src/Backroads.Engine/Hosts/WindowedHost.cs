@@ -22,6 +22,12 @@ public sealed class WindowedHost(HostOptions options) : IHost
     /// <summary>Opens the window. Call before building the first scene so that graphics resources can load.</summary>
     public static void OpenWindow(Engine engine)
     {
+        // the sounds are synthesised on worker threads while the window opens and the first scene is built
+        ThreadPool.UnsafeQueueUserWorkItem(static e =>
+        {
+            try { e.Audio.Clips.PreloadAll(); }
+            catch (Exception x) { e.Log.Error($"Audio: the sounds could not be made ahead: {x.Message}"); }
+        }, engine, preferLocal: false);
         RaylibLogBridge.Attach(engine.Log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(engine.Options.Width, engine.Options.Height, "Backroads");

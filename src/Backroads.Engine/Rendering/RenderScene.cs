@@ -171,7 +171,7 @@ internal sealed class RenderScene
     }
 
     /// <summary>A static mesh this big, already in world space, is drawn as it is instead of being copied into a merge.</summary>
-    public const int DrawAsIsVertices = 1024;
+    public const int DrawAsIsVertices = 256;
 
     private readonly record struct MergeKey(int TileX, int TileZ, Material Material, StaticBand Band);
 

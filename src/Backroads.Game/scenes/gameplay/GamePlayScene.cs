@@ -13,6 +13,10 @@ public static class GamePlayScene
     public static void Build(Engine engine)
     {
         var catalogue = LevelCatalogue.BuiltIn;
+        // the level about to be played is built on worker threads while the rest of the scene is put together
+        int stored = SaveKeys.Level_Number.Get(engine.Store);
+        var chosen = catalogue.Levels[Math.Clamp(stored == int.MinValue ? 0 : stored - 1, 0, catalogue.Levels.Count - 1)];
+        LevelMeshes.BuildInBackground(chosen);
         GamePlayWiring.Build(engine, camera => Content(engine, catalogue, camera));
     }
 

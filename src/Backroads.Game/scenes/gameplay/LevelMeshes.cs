@@ -136,24 +136,39 @@ public sealed class LevelMeshes
     }
 
     /// <summary>The height grid cut into square tiles; each shares its edge vertices with its neighbours, and its coarse twin hangs a skirt.</summary>
-    private static List<TerrainTile> TerrainTiles(HeightGrid grid, Func<Vector3, Vector3, Color> colour)
+    private static TerrainTile[] TerrainTiles(HeightGrid grid, Func<Vector3, Vector3, Color> colour)
     {
-        var tiles = new List<TerrainTile>();
-        for (int z0 = 0; z0 < grid.Cells; z0 += TileCells)
-            for (int x0 = 0; x0 < grid.Cells; x0 += TileCells)
-            {
-                int nx = Math.Min(TileCells, grid.Cells - x0), nz = Math.Min(TileCells, grid.Cells - z0);
-                // the terrain builder makes n×n grids: a ragged last tile keeps its neighbour's spacing
-                // along the edge they share and is just finer across, so no edge has a crack
-                int n = Math.Max(nx, nz);
-                var size = new Vector2(nx * grid.Spacing, nz * grid.Spacing);
-                var centre = new Vector2(grid.XAt(x0) + size.X * 0.5f, grid.ZAt(z0) + size.Y * 0.5f);
-                var fine = MeshBuilder.Terrain(grid.Sample, size, n, colour, centre, flat: false);
-                var coarse = MeshBuilder.Terrain(grid.Sample, size, Math.Max(1, (n + 1) / 2), colour, centre, flat: false, skirt: SkirtDepth);
-                tiles.Add(new TerrainTile(fine, coarse));
-            }
+        int across = (grid.Cells + TileCells - 1) / TileCells;
+        var tiles = new TerrainTile[across * across];
+        // a few workers at most: quick enough for the first frame without a spike of memory
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
+        Parallel.For(0, tiles.Length, options, k =>
+        {
+            int x0 = k % across * TileCells, z0 = k / across * TileCells;
+            int nx = Math.Min(TileCells, grid.Cells - x0), nz = Math.Min(TileCells, grid.Cells - z0);
+            // the terrain builder makes n×n grids: a ragged last tile keeps its neighbour's spacing
+            // along the edge they share and is just finer across, so no edge has a crack
+            int n = Math.Max(nx, nz);
+            var size = new Vector2(nx * grid.Spacing, nz * grid.Spacing);
+            var centre = new Vector2(grid.XAt(x0) + size.X * 0.5f, grid.ZAt(z0) + size.Y * 0.5f);
+            var fine = MeshBuilder.Terrain(grid.Sample, size, n, colour, centre, flat: false);
+            var coarse = MeshBuilder.Terrain(grid.Sample, size, Math.Max(1, (n + 1) / 2), colour, centre, flat: false, skirt: SkirtDepth);
+            tiles[k] = new TerrainTile(fine, coarse);
+        });
         return tiles;
     }
+
+    /// <summary>
+    /// Starts building a level's meshes on a worker thread, so the scene around it can be put
+    /// together meanwhile; <see cref="For"/> then waits for the build (or finds it done).
+    /// </summary>
+    public static void BuildInBackground(LevelDesign design) =>
+        ThreadPool.UnsafeQueueUserWorkItem(static d =>
+        {
+            // a fault is kept by the build and thrown again to whoever waits for the level on the main thread
+            try { For(d); }
+            catch (Exception) { }
+        }, design, preferLocal: false);
 
     /// <summary>Metres over which the start of the track fades into the ground.</summary>
     private const float RoadFade = 14f;
