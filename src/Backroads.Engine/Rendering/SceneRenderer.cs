@@ -137,17 +137,17 @@ internal sealed unsafe class SceneRenderer(Engine engine)
                 _ => RenderDevice.Quads,
             };
             if (!p.Valid) continue;
-            p.Set(p.Loc("viewPos"), _camPos);
-            p.Set(p.Loc("sunDir"), sunDir);
-            p.Set(p.Loc("sunColor"), sunColor);
-            p.Set(p.Loc("ambientSky"), s.AmbientColor);
-            p.Set(p.Loc("ambientGround"), s.AmbientGroundColor);
-            p.Set(p.Loc("fogParams"), fog);
-            p.Set(p.Loc("fogColor"), _fogColor);
-            p.SetVec4Array(p.Loc("pointPos"), _pointPos, 4);
-            p.SetVec4Array(p.Loc("pointColor"), _pointColor, 4);
-            p.Set(p.Loc("pointCount"), _pointCount);
-            if (k == 1 || k == 3) p.SetMatrix(p.Loc("viewProj"), viewProj);
+            // most of these stay the same from frame to frame; only changed ones reach the driver
+            p.Keep(p.Loc("viewPos"), _camPos);
+            p.Keep(p.Loc("sunDir"), sunDir);
+            p.Keep(p.Loc("sunColor"), sunColor);
+            p.Keep(p.Loc("ambientSky"), s.AmbientColor);
+            p.Keep(p.Loc("ambientGround"), s.AmbientGroundColor);
+            p.Keep(p.Loc("fogParams"), fog, 4);
+            p.Keep(p.Loc("fogColor"), _fogColor);
+            p.KeepPointLights(p.Loc("pointPos"), _pointPos, p.Loc("pointColor"), _pointColor);
+            p.Keep(p.Loc("pointCount"), _pointCount);
+            if (k == 1 || k == 3) p.KeepMatrix(p.Loc("viewProj"), viewProj);
             p.ForgetMaterial();
         }
 

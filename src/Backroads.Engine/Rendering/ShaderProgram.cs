@@ -11,6 +11,14 @@ internal sealed unsafe class ShaderProgram
     public RMaterial RMaterial;
     public readonly bool Valid;
     private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
+    // What each uniform set through the Keep* calls last held: a value that did not change is not sent again.
+    private readonly Dictionary<int, Vector4> _keptVectors = [];
+    private readonly Dictionary<int, int> _keptInts = [];
+    private readonly float[] _keptPointPos = new float[16];
+    private readonly float[] _keptPointColor = new float[16];
+    private bool _pointsKept;
+    private Matrix4x4 _keptMatrix;
+    private int _keptMatrixLoc = -1;
     private Material? _lastMaterial;
     private int _lastVersion = -1;
     private bool _lastLit;
@@ -40,6 +48,45 @@ internal sealed unsafe class ShaderProgram
     public void Set(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
     public void Set(int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
     public void Set(int loc, Color c) => Set(loc, new Vector3(c.R, c.G, c.B));
+
+    /// <summary>Sets a vector uniform unless it already holds exactly this value.</summary>
+    public void Keep(int loc, Vector4 v, int components)
+    {
+        if (loc < 0) return;
+        if (_keptVectors.TryGetValue(loc, out var old) && old == v) return;
+        _keptVectors[loc] = v;
+        if (components == 3) Set(loc, new Vector3(v.X, v.Y, v.Z)); else Set(loc, v);
+    }
+
+    public void Keep(int loc, Vector3 v) => Keep(loc, new Vector4(v, 0f), 3);
+    public void Keep(int loc, Color c) => Keep(loc, new Vector4(c.R, c.G, c.B, 0f), 3);
+
+    public void Keep(int loc, int v)
+    {
+        if (loc < 0) return;
+        if (_keptInts.TryGetValue(loc, out var old) && old == v) return;
+        _keptInts[loc] = v;
+        Set(loc, v);
+    }
+
+    /// <summary>The point lights' two arrays, sent only when one of them changed.</summary>
+    public void KeepPointLights(int posLoc, float[] positions, int colorLoc, float[] colors)
+    {
+        if (_pointsKept && positions.AsSpan().SequenceEqual(_keptPointPos) && colors.AsSpan().SequenceEqual(_keptPointColor)) return;
+        positions.CopyTo(_keptPointPos);
+        colors.CopyTo(_keptPointColor);
+        _pointsKept = true;
+        SetVec4Array(posLoc, positions, 4);
+        SetVec4Array(colorLoc, colors, 4);
+    }
+
+    public void KeepMatrix(int loc, in Matrix4x4 numericsMatrix)
+    {
+        if (loc < 0 || (loc == _keptMatrixLoc && numericsMatrix == _keptMatrix)) return;
+        _keptMatrixLoc = loc;
+        _keptMatrix = numericsMatrix;
+        SetMatrix(loc, numericsMatrix);
+    }
 
     public void SetVec4Array(int loc, float[] values, int count)
     {
