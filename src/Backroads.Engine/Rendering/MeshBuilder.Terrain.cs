@@ -11,8 +11,8 @@ public static partial class MeshBuilder
     /// face normal and one colour from <paramref name="color"/>(centre, normal) — the faceted look;
     /// otherwise the grid is shared and normals follow the slope of the function. A
     /// <paramref name="skirt"/> deeper than 0 hangs a strip that many metres down round the smooth
-    /// grid's edge, seen from both sides, so a coarse piece of ground meets a finer neighbour without a
-    /// crack between them.
+    /// grid's edge, facing out, so a coarse piece of ground meets a finer neighbour (nearer the
+    /// camera, so outside this piece) without a crack between them.
     /// </summary>
     public static Mesh Terrain(Func<float, float, float> height, Vector2 size, int resolution,
         Func<Vector3, Vector3, Color>? color = null, Vector2 center = default, bool flat = true, float skirt = 0f)
@@ -72,12 +72,13 @@ public static partial class MeshBuilder
         return w.ToMesh("terrain");
     }
 
-    /// <summary>A strip down from each edge of an (n+1)² vertex grid, both windings, in the colours and normals of the edge.</summary>
+    /// <summary>A strip down from each edge of an (n+1)² vertex grid, facing out, in the colours and normals of the edge.</summary>
     private static void AddSkirt(MeshWriter w, int n, float depth)
     {
         int row = n + 1;
         Span<int> ring = new int[4 * n + 1];
         int k = 0;
+        // round the edge clockwise seen from above, so the winding below faces out of the grid
         for (int i = 0; i < n; i++) ring[k++] = i;                       // along the first row
         for (int j = 0; j < n; j++) ring[k++] = j * row + n;             // up the last column
         for (int i = n; i > 0; i--) ring[k++] = n * row + i;             // back along the last row
@@ -93,8 +94,8 @@ public static partial class MeshBuilder
         {
             int top0 = ring[m], top1 = ring[m + 1];
             int low0 = first + m, low1 = first + (m + 1) % (4 * n);
-            w.AddTriangle(top0, low0, low1); w.AddTriangle(top0, low1, top1);
-            w.AddTriangle(top0, low1, low0); w.AddTriangle(top0, top1, low1);
+            w.AddTriangle(top0, low1, low0);
+            w.AddTriangle(top0, top1, low1);
         }
     }
 

@@ -15,6 +15,7 @@ public sealed class MeshRenderer : Component, ISystemComponent, ICloneHook
     private bool _ownMaterials;
     private bool _static;
     private Mesh? _farMesh;
+    private Mesh? _farthestMesh;
     private bool _detail;
 
     // Bookkeeping of the graphics lists.
@@ -46,6 +47,13 @@ public sealed class MeshRenderer : Component, ISystemComponent, ICloneHook
     {
         get => _farMesh;
         set { if (!ReferenceEquals(_farMesh, value)) { _farMesh = value; Changed(); } }
+    }
+
+    /// <summary>A coarser version still, drawn instead of <see cref="FarMesh"/> past <see cref="RenderSettings.FarthestLodDistance"/>.</summary>
+    public Mesh? FarthestMesh
+    {
+        get => _farthestMesh;
+        set { if (!ReferenceEquals(_farthestMesh, value)) { _farthestMesh = value; Changed(); } }
     }
 
     /// <summary>Small static things (bushes, posts) that are left out past the scene's <see cref="RenderSettings.DetailDistance"/>.</summary>

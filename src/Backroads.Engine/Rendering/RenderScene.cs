@@ -27,6 +27,10 @@ internal enum StaticBand
     Near,
     /// <summary>The coarse version, drawn past the level-of-detail distance.</summary>
     Far,
+    /// <summary>The coarse version of geometry that has a coarsest one too, drawn between the two distances.</summary>
+    FarMiddle,
+    /// <summary>The coarsest version, drawn past the second level-of-detail distance.</summary>
+    Farthest,
     /// <summary>Small things, left out past the detail distance.</summary>
     Detail,
 }
@@ -39,10 +43,12 @@ internal sealed class StaticGroup(Material material, List<Mesh> chunks, StaticBa
     public readonly StaticBand Band = band;
 
     /// <summary>Whether geometry of this band is drawn at this distance from the camera.</summary>
-    public static bool ShowsAt(StaticBand band, float distance, float lodDistance, float detailDistance) => band switch
+    public static bool ShowsAt(StaticBand band, float distance, float lodDistance, float farthestDistance, float detailDistance) => band switch
     {
         StaticBand.Near => distance < lodDistance,
         StaticBand.Far => distance >= lodDistance,
+        StaticBand.FarMiddle => distance >= lodDistance && distance < farthestDistance,
+        StaticBand.Farthest => distance >= farthestDistance && distance >= lodDistance,
         StaticBand.Detail => distance < detailDistance,
         _ => true,
     };
@@ -201,7 +207,12 @@ internal sealed class RenderScene
             else if (r.FarMesh is { } far)
             {
                 File(new MergeKey(tx, tz, m, StaticBand.Near), new MeshInstance(mesh, world));
-                File(new MergeKey(tx, tz, m, StaticBand.Far), new MeshInstance(far, world));
+                if (r.FarthestMesh is { } farthest)
+                {
+                    File(new MergeKey(tx, tz, m, StaticBand.FarMiddle), new MeshInstance(far, world));
+                    File(new MergeKey(tx, tz, m, StaticBand.Farthest), new MeshInstance(farthest, world));
+                }
+                else File(new MergeKey(tx, tz, m, StaticBand.Far), new MeshInstance(far, world));
             }
             else File(new MergeKey(tx, tz, m, StaticBand.Always), new MeshInstance(mesh, world));
             r.StaticVersion = r.Transform.Version;

@@ -38,7 +38,10 @@ public sealed class RenderSettings
     public float StaticTileSize { get; set; } = 64f;
 
     /// <summary>Share of the fog's depth (from its start to its end) past which static geometry draws its coarse version.</summary>
-    public float LodFogShare { get; set; } = 0.4f;
+    public float LodFogShare { get; set; } = 0.2f;
+
+    /// <summary>Share of the fog's depth past which static geometry with a coarsest version draws that.</summary>
+    public float FarthestLodFogShare { get; set; } = 0.45f;
 
     /// <summary>Share of the fog's depth past which static detail (small props) is left out.</summary>
     public float DetailFogShare { get; set; } = 0.75f;
@@ -53,6 +56,9 @@ public sealed class RenderSettings
 
     /// <summary>Distance past which static geometry with a coarse version draws that instead.</summary>
     public float LodDistance => FogShare(LodFogShare);
+
+    /// <summary>Distance past which static geometry with a coarsest version draws that instead.</summary>
+    public float FarthestLodDistance => FogShare(FarthestLodFogShare);
 
     /// <summary>Distance past which static detail is not drawn.</summary>
     public float DetailDistance => FogShare(DetailFogShare);

@@ -33,7 +33,7 @@ internal sealed unsafe class SceneRenderer(Engine engine)
     private int _blendedCount;
     private int _pointCount;
     private Vector3 _camPos, _camRight, _camUp;
-    private float _viewDistance, _lodDistance, _detailDistance;
+    private float _viewDistance, _lodDistance, _farthestDistance, _detailDistance;
     private Color _fogColor;
     private Texture? _skyTexture;
     private readonly Material _quadMaterial = new(Color.White, ShaderKind.Unlit, "quads");
@@ -81,6 +81,7 @@ internal sealed unsafe class SceneRenderer(Engine engine)
         // nothing past the fog's end can be seen, so the far plane comes in to it
         _viewDistance = MathF.Min(cam.Far, settings.ViewDistance);
         _lodDistance = settings.LodDistance;
+        _farthestDistance = settings.FarthestLodDistance;
         _detailDistance = settings.DetailDistance;
         float near = Math.Max(0.01f, cam.Near), far = Math.Max(near + 0.1f, _viewDistance);
         var view = Matrix4x4.CreateLookAt(_camPos, _camPos + forward, _camUp);
@@ -241,7 +242,7 @@ internal sealed unsafe class SceneRenderer(Engine engine)
             foreach (var chunk in g.Chunks)
             {
                 float d = DistanceToBox(chunk.BoundsMin, chunk.BoundsMax);
-                if (d > _viewDistance || !StaticGroup.ShowsAt(g.Band, d, _lodDistance, _detailDistance) || !Visible(chunk.BoundsCenter, chunk.BoundsRadius)) continue;
+                if (d > _viewDistance || !StaticGroup.ShowsAt(g.Band, d, _lodDistance, _farthestDistance, _detailDistance) || !Visible(chunk.BoundsCenter, chunk.BoundsRadius)) continue;
                 if (prog is null)
                 {
                     prog = RenderDevice.MeshProgram(g.Material, instanced: false);

@@ -75,8 +75,14 @@ public class RenderSceneTests
     }
 
     [Theory]
-    // band, distance to the camera, lod distance 200, detail distance 300 -> drawn
+    // band, distance to the camera, lod distances 200 and 400, detail distance 300 -> drawn
     [InlineData(nameof(StaticBand.Always), 1000f, true)]
+    [InlineData(nameof(StaticBand.Far), 1000f, true)]
+    [InlineData(nameof(StaticBand.FarMiddle), 199f, false)]
+    [InlineData(nameof(StaticBand.FarMiddle), 399f, true)]
+    [InlineData(nameof(StaticBand.FarMiddle), 400f, false)]
+    [InlineData(nameof(StaticBand.Farthest), 399f, false)]
+    [InlineData(nameof(StaticBand.Farthest), 400f, true)]
     [InlineData(nameof(StaticBand.Near), 199f, true)]
     [InlineData(nameof(StaticBand.Near), 200f, false)]
     [InlineData(nameof(StaticBand.Far), 199f, false)]
@@ -85,14 +91,14 @@ public class RenderSceneTests
     [InlineData(nameof(StaticBand.Detail), 300f, false)]
     public void Each_band_is_drawn_only_at_its_distances_and_near_and_far_never_both(string band, float distance, bool drawn)
     {
-        Assert.Equal(drawn, StaticGroup.ShowsAt(Enum.Parse<StaticBand>(band), distance, lodDistance: 200f, detailDistance: 300f));
+        Assert.Equal(drawn, StaticGroup.ShowsAt(Enum.Parse<StaticBand>(band), distance, lodDistance: 200f, farthestDistance: 400f, detailDistance: 300f));
     }
 
     [Theory]
-    // fog, start, end, density -> view, lod, detail distances (shares 0.4 and 0.75 of the fog's depth)
-    [InlineData(FogMode.Linear, 120f, 520f, 0f, 521f, 280.4f, 420.75f)]
-    [InlineData(FogMode.Linear, 40f, 300f, 0f, 301f, 144.4f, 235.75f)]
-    [InlineData(FogMode.Exponential, 0f, 0f, 0.01f, 230.2f, 92.1f, 172.6f)]
+    // fog, start, end, density -> view, lod, detail distances (shares 0.2 and 0.75 of the fog's depth)
+    [InlineData(FogMode.Linear, 120f, 520f, 0f, 521f, 200.2f, 420.75f)]
+    [InlineData(FogMode.Linear, 40f, 300f, 0f, 301f, 92.2f, 235.75f)]
+    [InlineData(FogMode.Exponential, 0f, 0f, 0.01f, 230.2f, 46.0f, 172.6f)]
     public void The_fog_sets_how_far_anything_and_its_coarse_versions_and_its_detail_are_drawn(FogMode fog, float start, float end, float density, float view, float lod, float detail)
     {
         var s = new RenderSettings { Fog = fog, FogStart = start, FogEnd = end, FogDensity = density };

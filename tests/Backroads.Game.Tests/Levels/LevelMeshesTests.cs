@@ -16,7 +16,7 @@ public class LevelMeshesTests
         var design = LevelCatalogue.BuiltIn[n];
         var m = LevelMeshes.For(design);
         var all = new List<Mesh>();
-        foreach (var t in m.Terrain) { all.Add(t.Near); all.Add(t.Far); }
+        foreach (var t in m.Terrain) { all.Add(t.Near); all.Add(t.Far); all.Add(t.Farthest); }
         all.AddRange(m.Road);
         all.AddRange(m.Scenery);
         all.AddRange(m.Details);
@@ -26,37 +26,54 @@ public class LevelMeshesTests
         Assert.Equal(design.Weather == Weather.Mud, m.Puddles.Count > 0);
         Assert.Equal(m.Ground.Zones.Count(z => z.Kind == FailZoneKind.Water), m.Water.Count(w => w is not null));
         float half = design.Terrain.Size * 0.5f;
-        Assert.Equal(-half, m.Terrain.Min(t => t.Near.BoundsMin.X), 0.01f);
-        Assert.Equal(half, m.Terrain.Max(t => t.Near.BoundsMax.Z), 0.01f);
-        // the tiles cover the ground once: their areas add up to the level's
-        float area = m.Terrain.Sum(t => (t.Near.BoundsMax.X - t.Near.BoundsMin.X) * (t.Near.BoundsMax.Z - t.Near.BoundsMin.Z));
-        Assert.Equal(design.Terrain.Size * design.Terrain.Size, area, design.Terrain.Size);
-        // the coarse version is what makes the distance cheap
+        // the ground reaches the level's edges (a tree by the edge may lean a little past it)
+        Assert.InRange(m.Terrain.Min(t => t.Near.BoundsMin.X), -half - 4f, -half + 0.01f);
+        Assert.InRange(m.Terrain.Max(t => t.Near.BoundsMax.Z), half - 0.01f, half + 4f);
+        // one tile for every 32 cells each way, the last ones ragged
+        int across = (m.Ground.Heights.Cells + LevelMeshes.TileCells - 1) / LevelMeshes.TileCells;
+        Assert.Equal(across * across, m.Terrain.Count);
+        // the coarse versions are what make the distance cheap (scenery and all)
         Assert.True(m.Terrain.Sum(t => t.Far.TriangleCount) < m.Terrain.Sum(t => t.Near.TriangleCount) * 0.6f);
+        Assert.True(m.Terrain.Sum(t => t.Farthest.TriangleCount) < m.Terrain.Sum(t => t.Far.TriangleCount) * 0.6f);
     }
 
     [Theory]
     [InlineData(1)]
     [InlineData(13)] // a size that does not divide into whole tiles
-    public void Neighbouring_terrain_tiles_meet_on_the_same_vertices_and_the_coarse_tiles_stay_on_the_ground(int n)
+    public void Neighbouring_terrain_tiles_meet_on_the_same_vertices_and_the_coarse_ones_stay_on_the_ground(int n)
     {
         var m = LevelMeshes.For(LevelCatalogue.BuiltIn[n]);
+        var grid = m.Ground.Heights;
+        float tile = LevelMeshes.TileCells * grid.Spacing;
+        static bool OnLine(float v, float half, float tile) { float k = (v + half) / tile; return MathF.Abs(k - MathF.Round(k)) < 1e-3f; }
         var edge = new Dictionary<(int, int), Vector3>();
         int shared = 0;
         foreach (var t in m.Terrain)
             foreach (var p in t.Near.Positions)
             {
-                // points on a tile's border appear in two (or four) tiles: the same height and place in each
+                // ground points on a tile's border appear in two (or four) tiles: the same height and place in each
+                if (!OnLine(p.X, grid.Half, tile) && !OnLine(p.Z, grid.Half, tile)) continue;
+                if (MathF.Abs(grid.Sample(p.X, p.Z) - p.Y) > 0.01f) continue; // a tree on the border, not the ground
                 var key = ((int)MathF.Round(p.X * 100f), (int)MathF.Round(p.Z * 100f));
                 if (edge.TryGetValue(key, out var seen)) { Assert.Equal(seen.Y, p.Y, 0.001f); shared++; }
                 else edge[key] = p;
             }
         Assert.True(shared > m.Terrain.Count * 8);
-        var grid = m.Ground.Heights;
         foreach (var t in m.Terrain)
-            foreach (var p in t.Far.Positions)
-                // on the ground, or on the skirt hanging below it
-                Assert.InRange(grid.Sample(p.X, p.Z) - p.Y, -0.01f, 4.01f);
+        {
+            // never deeper than the skirt below the ground, and the coarse grid itself on the ground
+            foreach (var (mesh, skirt) in new[] { (t.Far, 4.01f), (t.Farthest, 8.01f) })
+            {
+                int onGround = 0;
+                foreach (var p in mesh.Positions)
+                {
+                    float below = grid.Sample(p.X, p.Z) - p.Y;
+                    Assert.True(below <= skirt, $"{below} m below the ground");
+                    if (MathF.Abs(below) < 0.01f) onGround++;
+                }
+                Assert.True(onGround >= 4);
+            }
+        }
     }
 
     [Fact]

@@ -28,11 +28,11 @@ public sealed class LevelMeshes
 
     public required LevelGround Ground { get; init; }
     public required WeatherLook Look { get; init; }
-    /// <summary>The terrain, tile by tile, each with its coarse version.</summary>
+    /// <summary>The terrain with the trees and big rocks standing on it, tile by tile, each with its coarse versions.</summary>
     public required IReadOnlyList<TerrainTile> Terrain { get; init; }
     /// <summary>The track in pieces of a tile's length or so.</summary>
     public required IReadOnlyList<Mesh> Road { get; init; }
-    /// <summary>Trees and big rocks, merged per tile: seen as far as the fog lets.</summary>
+    /// <summary>Trees and big rocks of a tile too crowded to share its terrain's meshes (rarely any), merged per tile.</summary>
     public required IReadOnlyList<Mesh> Scenery { get; init; }
     /// <summary>Bushes, small rocks and posts, merged per tile: left out in the distance.</summary>
     public required IReadOnlyList<Mesh> Details { get; init; }
@@ -124,22 +124,38 @@ public sealed class LevelMeshes
 
         var (scenery, details) = SceneryInstances(g, look);
         float tile = TileCells * g.Heights.Spacing;
+        var leftover = new List<MeshInstance>();
         return new LevelMeshes
         {
             Ground = g, Look = look, Water = water,
-            Terrain = TerrainTiles(g.Heights, GroundColour),
+            Terrain = TerrainTiles(g.Heights, GroundColour, scenery, leftover),
             Road = RoadPieces(road, tile),
-            Scenery = MergeByTile(scenery, g, tile, $"scenery{g.Design.Number}"),
+            Scenery = MergeByTile(leftover, g, tile, $"scenery{g.Design.Number}"),
             Details = MergeByTile(details, g, tile, $"details{g.Design.Number}"),
             Puddles = g.Design.Weather == Weather.Mud ? MergeByTile(PuddleInstances(g), g, tile, "puddles") : [],
         };
     }
 
     /// <summary>The height grid cut into square tiles; each shares its edge vertices with its neighbours, and its coarse twin hangs a skirt.</summary>
-    private static TerrainTile[] TerrainTiles(HeightGrid grid, Func<Vector3, Vector3, Color> colour)
+    /// <summary>
+    /// The height grid cut into square tiles, each sharing its edge vertices with its neighbours; the
+    /// scenery standing on a tile is baked into each of its versions, so a tile is one draw however
+    /// far it is. The coarse versions hang skirts so they meet finer neighbours without a crack.
+    /// </summary>
+    private static TerrainTile[] TerrainTiles(HeightGrid grid, Func<Vector3, Vector3, Color> colour, List<MeshInstance> scenery, List<MeshInstance> leftover)
     {
         int across = (grid.Cells + TileCells - 1) / TileCells;
+        float tileSize = TileCells * grid.Spacing;
+        var standing = new List<MeshInstance>[across * across];
+        foreach (var inst in scenery)
+        {
+            var at = inst.Transform.Translation;
+            int tx = Math.Clamp((int)MathF.Floor((at.X + grid.Half) / tileSize), 0, across - 1);
+            int tz = Math.Clamp((int)MathF.Floor((at.Z + grid.Half) / tileSize), 0, across - 1);
+            (standing[tz * across + tx] ??= []).Add(inst);
+        }
         var tiles = new TerrainTile[across * across];
+        var spare = new List<MeshInstance>[tiles.Length];
         // a few workers at most: quick enough for the first frame without a spike of memory
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
         Parallel.For(0, tiles.Length, options, k =>
@@ -153,10 +169,36 @@ public sealed class LevelMeshes
             var centre = new Vector2(grid.XAt(x0) + size.X * 0.5f, grid.ZAt(z0) + size.Y * 0.5f);
             var fine = MeshBuilder.Terrain(grid.Sample, size, n, colour, centre, flat: false);
             var coarse = MeshBuilder.Terrain(grid.Sample, size, Math.Max(1, (n + 1) / 2), colour, centre, flat: false, skirt: SkirtDepth);
-            tiles[k] = new TerrainTile(fine, coarse);
+            var coarsest = MeshBuilder.Terrain(grid.Sample, size, Math.Max(1, (n + 3) / 4), colour, centre, flat: false, skirt: SkirtDepth * 2f);
+            var on = standing[k];
+            if (on is not null)
+            {
+                int extra = 0;
+                foreach (var inst in on) extra += inst.Mesh.VertexCount;
+                if (fine.VertexCount + extra <= Mesh.MaxVerticesPerPart)
+                {
+                    fine = WithScenery(fine, on, far: false);
+                    coarse = WithScenery(coarse, on, far: true);
+                    coarsest = WithScenery(coarsest, on, far: true);
+                }
+                else spare[k] = on;
+            }
+            tiles[k] = new TerrainTile(fine, coarse, coarsest);
         });
+        foreach (var list in spare) if (list is not null) leftover.AddRange(list);
         return tiles;
     }
+
+    /// <summary>The ground with its scenery baked in; seen from afar, the trees are drawn with fewer faces.</summary>
+    private static Mesh WithScenery(Mesh ground, List<MeshInstance> scenery, bool far)
+    {
+        var all = new List<MeshInstance>(scenery.Count + 1) { new(ground, Matrix4x4.Identity) };
+        foreach (var inst in scenery) all.Add(far ? inst with { Mesh = FarVersion(inst.Mesh) } : inst);
+        return MeshBuilder.Merge(all, name: ground.Name)[0];
+    }
+
+    private static Mesh FarVersion(Mesh m) =>
+        ReferenceEquals(m, Trunk) ? FarTrunk : ReferenceEquals(m, Canopy) ? FarCanopy : ReferenceEquals(m, PineCone) ? FarPineCone : ReferenceEquals(m, Boulder) ? FarBoulder : m;
 
     /// <summary>
     /// Starts building a level's meshes on a worker thread, so the scene around it can be put
@@ -318,6 +360,11 @@ public sealed class LevelMeshes
     private static readonly Mesh PineCone = MeshBuilder.Cone(1.5f, 3.2f, 7);
     private static readonly Mesh Boulder = MeshBuilder.Sphere(1f, 6, 4);
     private static readonly Mesh Pole = MeshBuilder.Box(0.18f, 1.6f, 0.18f);
+    // the same shapes with fewer faces, for trees and rocks far enough off that only their outline shows
+    private static readonly Mesh FarTrunk = MeshBuilder.Cylinder(0.25f, 2.2f, 4);
+    private static readonly Mesh FarCanopy = MeshBuilder.Sphere(1.6f, 5, 3);
+    private static readonly Mesh FarPineCone = MeshBuilder.Cone(1.5f, 3.2f, 5);
+    private static readonly Mesh FarBoulder = MeshBuilder.Sphere(1f, 4, 3);
 
     /// <summary>Props smaller than this (scale of a unit prop) count as detail, left out far away.</summary>
     private const float DetailScale = 1.2f;
@@ -389,5 +436,5 @@ public sealed class LevelMeshes
     }
 }
 
-/// <summary>One square of terrain: the full grid, and a coarser one with a skirt for the distance.</summary>
-public sealed record TerrainTile(Mesh Near, Mesh Far);
+/// <summary>One square of terrain: the full grid, and two coarser ones with skirts for the distance.</summary>
+public sealed record TerrainTile(Mesh Near, Mesh Far, Mesh Farthest);

@@ -46,7 +46,7 @@ public static class LevelRootBuilder
             var tile = meshes.Terrain[i];
             engine.CreateObject($"Tile{i}", terrain).AddComponent<MeshRenderer>(r =>
             {
-                r.Mesh = tile.Near; r.FarMesh = tile.Far; r.SharedMaterial = materials.Ground; r.Static = true;
+                r.Mesh = tile.Near; r.FarMesh = tile.Far; r.FarthestMesh = tile.Farthest; r.SharedMaterial = materials.Ground; r.Static = true;
             });
         }
         terrain.AddComponent<TerrainCollider>(c =>
