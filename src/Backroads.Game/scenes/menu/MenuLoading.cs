@@ -40,12 +40,8 @@ public sealed class MenuLoading : Component
         var design = catalogue[number];
         if (LevelText is not null) LevelText.Value = $"LEVEL {number}  ·  {WeatherNames.Caption(design.Weather)}";
         if (TipText is not null) TipText.Value = Tip(number, design.Weather);
-        // the level the scene plays first, then the rest; the scene build waits for whatever is not done
-        Task.Run(() =>
-        {
-            LevelMeshes.For(design);
-            LevelMeshes.Warm(catalogue);
-        });
+        // only the level about to be played: the others are built if and when they are played
+        LevelMeshes.BuildInBackground(design);
     }
 
     public static SceneObject Build(SceneObject canvas)
