@@ -20,8 +20,8 @@ public static class ShowcaseUi
 
         // HUD corner: timer ring and coins.
         var hud = Panel(canvas, "Hud", TopLeft, new Vector2(20, -20), new Vector2(330, 96)).SceneObject;
-        Ring(hud, "RingBack", Track, 1f);
-        var ring = Ring(hud, "Ring", Accent, 0.7f);
+        Ring(hud, "RingBack", Left, new Vector2(14, 0), 68, 8, 1f, Track);
+        var ring = Ring(hud, "Ring", Left, new Vector2(14, 0), 68, 8, 0.7f);
         var timer = Label(hud, "Timer", "02:45", Left, new Vector2(96, 0), new Vector2(120, 50), HeadingSize, FontStyle.Bold, TextAnchor.MiddleLeft);
         Icon(hud, "CoinIcon", UiIcon.Coin, Left, new Vector2(218, 0), 30, Gold);
         Label(hud, "Coins", "1250", Left, new Vector2(254, 0), new Vector2(70, 40), BodySize, align: TextAnchor.MiddleLeft);
@@ -66,16 +66,6 @@ public static class ShowcaseUi
     }
 
     private static readonly Color Gold = new(1f, 0.82f, 0.2f);
-
-    private static Image Ring(SceneObject parent, string name, Color colour, float fill) =>
-        Element(parent, name, Left, new Vector2(14, 0), new Vector2(68, 68)).AddComponent<Image>(i =>
-        {
-            i.Fill = ImageFill.Radial;
-            i.RingThickness = 8;
-            i.Color = colour;
-            i.FillAmount = fill;
-            i.RaycastTarget = false;
-        });
 
     private static void SliderRow(SceneObject parent, string name, string label, float y, float value)
     {

@@ -59,9 +59,7 @@ public sealed record GamePlayDialogs(SceneObject Pause, SceneObject LevelComplet
         var loading = UiKit.Group(canvas, "Loading");
         loading.AddComponent<Image>(i => i.Color = new Color(0.05f, 0.06f, 0.08f, 1f));
         UiKit.Label(loading, "Text", "LOADING...", UiKit.Centre, new Vector2(0, 0), new Vector2(600, 80), UiKit.TitleSize, FontStyle.Bold);
-        var spinner = UiKit.Element(loading, "Spinner", UiKit.Centre, new Vector2(0, -80), new Vector2(56, 56));
-        spinner.AddComponent<Image>(i => { i.Color = UiKit.Accent; i.RingThickness = 6f; i.Fill = ImageFill.Radial; i.FillAmount = 0.3f; i.CornerRadius = 28f; });
-        spinner.AddComponent<Spin>();
+        UiKit.Ring(loading, "Spinner", UiKit.Centre, new Vector2(0, -80), 56, 6f, 0.3f).SceneObject.AddComponent<Spin>();
         loading.SetActive(false);
 
         var fading = Fade(canvas);

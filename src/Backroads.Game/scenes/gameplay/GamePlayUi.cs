@@ -35,8 +35,7 @@ public sealed record GamePlayUi(SceneObject Hud, SceneObject TimeUi, Text Time, 
         hud.SetActive(false);
 
         var timeUi = UiKit.Panel(canvas, "TimeUi", UiKit.TopCentre, new Vector2(0, -18), new Vector2(230, 64), radius: 16f).SceneObject;
-        var clock = UiKit.Element(timeUi, "ClockIcon", new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(28, 28));
-        clock.AddComponent<Image>(i => { i.Color = UiKit.Accent; i.RingThickness = 4f; i.Fill = ImageFill.Radial; i.FillAmount = 1f; i.RaycastTarget = false; });
+        UiKit.Ring(timeUi, "ClockIcon", UiKit.Left, new Vector2(16, 0), 28, 4f, 1f);
         var time = UiKit.Label(timeUi, "gamePlayTime", "00:00:00", UiKit.Centre, new Vector2(20, 0), new Vector2(176, 56), 36f, FontStyle.Bold);
         var anim = time.SceneObject.AddComponent<Animator>();
         var idle = anim.AddState(StateNames.Idle, 1f, loop: true);

@@ -18,8 +18,7 @@ public sealed class CashLabel : Component
     public static SceneObject Purse(SceneObject screen)
     {
         var purse = UiKit.Panel(screen, "Purse", UiKit.TopRight, new Vector2(-36, -36), new Vector2(220, 60), radius: 30f).SceneObject;
-        UiKit.Element(purse, "CoinIcon", new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(36, 36))
-            .AddComponent<Image>(i => { i.Icon = UiIcon.Coin; i.Color = UiKit.Accent; i.RaycastTarget = false; });
+        UiKit.Icon(purse, "CoinIcon", UiIcon.Coin, UiKit.Left, new Vector2(32, 0), 36, UiKit.Accent);
         var cash = UiKit.Label(purse, "Cash", "0", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(140, 44), UiKit.ButtonSize, FontStyle.Bold,
             TextAnchor.MiddleRight);
         purse.AddComponent<CashLabel>(c => c.Label = cash);

@@ -91,8 +91,7 @@ public static class LevelSelectionScreen
         glow.Enabled = false;
 
         var weather = UiKit.Element(o, "Weather", new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(size.X - 24, 22));
-        UiKit.Element(weather, "Mark", new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(12, 12))
-            .AddComponent<Image>(i => { i.Icon = UiIcon.Circle; i.Color = WeatherNames.Mark(design.Weather); i.RaycastTarget = false; });
+        UiKit.Icon(weather, "Mark", UiIcon.Circle, UiKit.Left, new Vector2(4, 0), 12, WeatherNames.Mark(design.Weather));
         UiKit.Label(weather, "Caption", WeatherNames.Caption(design.Weather), new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(100, 22), 16f,
             FontStyle.Bold, TextAnchor.MiddleLeft, UiKit.MutedText);
 
@@ -100,8 +99,7 @@ public static class LevelSelectionScreen
         {
             var best = LevelRecords.BestTimeLeft(store, number - 1);
             var record = UiKit.Element(o, "Best", UiKit.TopRight, new Vector2(-10, -8), new Vector2(150, 22));
-            UiKit.Element(record, "Tick", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(18, 18))
-                .AddComponent<Image>(i => { i.Icon = UiIcon.Check; i.Color = BestColour; i.RaycastTarget = false; });
+            UiKit.Icon(record, "Tick", UiIcon.Check, UiKit.Right, Vector2.Zero, 18, BestColour);
             UiKit.Label(record, "Time", best is { } left ? TimeLeft(left) : "DONE", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(126, 22), 16f,
                 FontStyle.Bold, TextAnchor.MiddleRight, BestColour);
         }
@@ -109,8 +107,7 @@ public static class LevelSelectionScreen
         // Over the card while it is locked: catches the press the dimmed card ignores, and says why.
         var locked = UiKit.Group(o, "Locked");
         locked.AddComponent<Image>(i => i.Color = Color.Clear);
-        UiKit.Element(locked, "Lock", UiKit.TopRight, new Vector2(-10, -10), new Vector2(26, 26))
-            .AddComponent<Image>(i => { i.Icon = UiIcon.Lock; i.Color = UiKit.TextColour; i.RaycastTarget = false; });
+        UiKit.Icon(locked, "Lock", UiIcon.Lock, UiKit.TopRight, new Vector2(-10, -10), 26, UiKit.TextColour);
         // left out of key and pad focus, which would otherwise rest, unseen, on a dimmed card
         locked.AddComponent<Button>(l => l.Navigable = false).Click.AddListener(() => notice.Show(number));
         o.AddComponent<LockBadge>(l => { l.Card = b; l.Badge = locked; });

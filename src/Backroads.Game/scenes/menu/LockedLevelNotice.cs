@@ -35,8 +35,7 @@ public sealed class LockedLevelNotice : Component
     public static LockedLevelNotice Build(SceneObject screen)
     {
         var toast = UiKit.Panel(screen, "LockedNotice", new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(640, 56), radius: 28f).SceneObject;
-        UiKit.Element(toast, "Lock", new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(26, 26))
-            .AddComponent<Image>(i => { i.Icon = UiIcon.Lock; i.Color = UiKit.Accent; i.RaycastTarget = false; });
+        UiKit.Icon(toast, "Lock", UiIcon.Lock, UiKit.Left, new Vector2(28, 0), 26, UiKit.Accent);
         var text = UiKit.Label(toast, "Text", "", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(550, 44), 20f, FontStyle.Bold, TextAnchor.MiddleLeft);
         toast.SetActive(false);
         return screen.AddComponent<LockedLevelNotice>(n => { n.Toast = toast; n.Message = text; });

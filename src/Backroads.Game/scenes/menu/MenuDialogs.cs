@@ -15,35 +15,25 @@ public static class MenuDialogs
 
     public static SceneObject Privacy(SceneObject canvas, MainMenuController menu)
     {
-        var d = Dialog(canvas, "PrivacyPanel", "YOUR PRIVACY", 470f);
-        UiKit.Label(d, "Message",
+        var d = UiKit.Dialog(canvas, "PrivacyPanel", "YOUR PRIVACY", new Vector2(Width, 470f));
+        UiKit.Label(d.Root, "Message",
             "Backroads keeps your progress on this computer. It shows ads and counts how the game is played, as our privacy policy explains. Accept it to play with ads that suit you.",
             UiKit.Centre, new Vector2(0, 88), new Vector2(Width - 80, 120), 21f, colour: UiKit.MutedText);
-        var accept = UiKit.PrimaryButton(d, "PolicyAccept", "ACCEPT", UiKit.Centre, new Vector2(0, -22), ButtonSize, menu.PolicyAccept, UiIcon.Check);
-        UiKit.SecondaryButton(d, "OpenPrivacyUrl", "READ THE POLICY", UiKit.Centre, new Vector2(0, -102), ButtonSize, menu.OpenPrivacyUrl, UiIcon.Info);
-        UiKit.SecondaryButton(d, "PolicyDecline", "NOT NOW", UiKit.Centre, new Vector2(0, -182), ButtonSize, menu.PolicyDecline);
-        UiKit.IconButton(d, "PrivacyToMainBack", UiIcon.Close, UiKit.Centre, new Vector2(Width * 0.5f - 44, 235 - 44), 48f, menu.PrivacyToMainBack);
-        d.AddComponent<FocusOnShow>(f => f.Target = accept);
-        return d;
+        var accept = UiKit.PrimaryButton(d.Root, "PolicyAccept", "ACCEPT", UiKit.Centre, new Vector2(0, -22), ButtonSize, menu.PolicyAccept, UiIcon.Check);
+        UiKit.SecondaryButton(d.Root, "OpenPrivacyUrl", "READ THE POLICY", UiKit.Centre, new Vector2(0, -102), ButtonSize, menu.OpenPrivacyUrl, UiIcon.Info);
+        UiKit.SecondaryButton(d.Root, "PolicyDecline", "NOT NOW", UiKit.Centre, new Vector2(0, -182), ButtonSize, menu.PolicyDecline);
+        d.CloseButton("PrivacyToMainBack", menu.PrivacyToMainBack);
+        d.Root.AddComponent<FocusOnShow>(f => f.Target = accept);
+        return d.Root;
     }
 
     public static SceneObject Exit(SceneObject canvas, MainMenuController menu)
     {
-        var d = Dialog(canvas, "ExitPanel", "QUIT BACKROADS?", 330f);
-        UiKit.Label(d, "Message", "Your progress is saved.", UiKit.Centre, new Vector2(0, 30), new Vector2(Width - 80, 40), UiKit.BodySize, colour: UiKit.MutedText);
-        var stay = UiKit.PrimaryButton(d, "ExitNo", "KEEP PLAYING", UiKit.Centre, new Vector2(0, -48), ButtonSize, menu.ExitNo, UiIcon.Play);
-        UiKit.SecondaryButton(d, "ExitYes", "QUIT", UiKit.Centre, new Vector2(0, -124), ButtonSize, menu.ExitYes, UiIcon.Close);
-        d.AddComponent<FocusOnShow>(f => f.Target = stay);
-        return d;
-    }
-
-    private static SceneObject Dialog(SceneObject canvas, string name, string title, float height)
-    {
-        var d = UiKit.Group(canvas, name);
-        UiKit.Shade(d);
-        UiKit.Panel(d, "Panel", UiKit.Centre, Vector2.Zero, new Vector2(Width, height), radius: 24f);
-        UiKit.Label(d, "Title", title, UiKit.Centre, new Vector2(0, height * 0.5f - 62), new Vector2(Width - 120, 64), UiKit.TitleSize, FontStyle.Bold);
-        d.SetActive(false);
-        return d;
+        var d = UiKit.Dialog(canvas, "ExitPanel", "QUIT BACKROADS?", new Vector2(Width, 330f));
+        UiKit.Label(d.Root, "Message", "Your progress is saved.", UiKit.Centre, new Vector2(0, 30), new Vector2(Width - 80, 40), UiKit.BodySize, colour: UiKit.MutedText);
+        var stay = UiKit.PrimaryButton(d.Root, "ExitNo", "KEEP PLAYING", UiKit.Centre, new Vector2(0, -48), ButtonSize, menu.ExitNo, UiIcon.Play);
+        UiKit.SecondaryButton(d.Root, "ExitYes", "QUIT", UiKit.Centre, new Vector2(0, -124), ButtonSize, menu.ExitYes, UiIcon.Close);
+        d.Root.AddComponent<FocusOnShow>(f => f.Target = stay);
+        return d.Root;
     }
 }

@@ -21,8 +21,7 @@ public static class SplashScene
 
         var emblem = UiKit.Element(canvas, "Emblem", UiKit.Centre, new Vector2(0, 150), new Vector2(96, 96));
         emblem.AddComponent<Image>(i => { i.Color = UiKit.Accent; i.CornerRadius = 48f; i.RaycastTarget = false; });
-        var car = UiKit.Element(emblem, "Car", UiKit.Centre, Vector2.Zero, new Vector2(60, 60));
-        car.AddComponent<Image>(i => { i.Icon = UiIcon.Car; i.Color = UiKit.AccentText; i.RaycastTarget = false; });
+        UiKit.Icon(emblem, "Car", UiIcon.Car, UiKit.Centre, Vector2.Zero, 60, UiKit.AccentText);
         UiKit.Label(canvas, "Title", "BACKROADS", UiKit.Centre, new Vector2(0, 45), new Vector2(900, 110), 96f, FontStyle.Bold, colour: UiKit.TextColour);
         UiKit.Label(canvas, "Subtitle", "OFFROAD MISSIONS", UiKit.Centre, new Vector2(0, -25), new Vector2(700, 40), UiKit.ButtonSize, FontStyle.Bold, colour: UiKit.Accent);
 

@@ -5,41 +5,46 @@ namespace Backroads.Game.Scenes;
 
 /// <summary>
 /// A modal dialog: a shade over the whole screen (which also keeps clicks from what lies under it)
-/// and a centred panel with a title, as tall as its rows need. Rows count down from just under the
-/// title; widgets placed through it are direct children of <see cref="Root"/>, so a scenario can
-/// click "PauseDialog/Resume". It starts hidden.
+/// and a centred panel with a title. A dialog of rows is as tall as its rows need and counts them
+/// down from just under the title; widgets placed through it are direct children of
+/// <see cref="Root"/>, so a scenario can click "PauseDialog/Resume". It starts hidden.
 /// </summary>
 public sealed class UiDialog
 {
-    public const float Width = 560f;
+    /// <summary>The width of a dialog of rows.</summary>
+    public const float StandardWidth = 560f;
     public const float RowPitch = 80f;
     private const float TitleBand = 120f;
     private const float Padding = 36f;
     private static readonly Vector2 FullButton = new(320, UiKit.ButtonHeight);
     private static readonly Vector2 HalfButtonSize = new(154, UiKit.ButtonHeight);
 
-    private UiDialog(SceneObject root, Image panel, Text title, float height)
+    private UiDialog(SceneObject root, Image panel, Text title, Vector2 size)
     {
         Root = root;
         Panel = panel;
         Title = title;
-        Height = height;
+        Width = size.X;
+        Height = size.Y;
     }
 
     public SceneObject Root { get; }
     public Image Panel { get; }
     public Text Title { get; }
+    public float Width { get; }
     public float Height { get; }
 
-    internal static UiDialog Build(SceneObject canvas, string name, string title, int rows)
+    /// <summary>The size of a dialog with <paramref name="rows"/> rows under its title.</summary>
+    public static Vector2 SizeFor(int rows) => new(StandardWidth, TitleBand + rows * RowPitch + Padding);
+
+    internal static UiDialog Build(SceneObject canvas, string name, string title, Vector2 size)
     {
         var root = UiKit.Group(canvas, name);
-        float height = TitleBand + rows * RowPitch + Padding;
         UiKit.Shade(root);
-        var panel = UiKit.Panel(root, "Panel", UiKit.Centre, Vector2.Zero, new Vector2(Width, height), radius: 24f);
-        var heading = UiKit.Title(root, "Title", title, UiKit.Centre, new Vector2(0, height * 0.5f - 64), Width - 40);
+        var panel = UiKit.Panel(root, "Panel", UiKit.Centre, Vector2.Zero, size, radius: 24f);
+        var heading = UiKit.Title(root, "Title", title, UiKit.Centre, new Vector2(0, size.Y * 0.5f - 64), size.X - 40);
         root.SetActive(false);
-        return new UiDialog(root, panel, heading, height);
+        return new UiDialog(root, panel, heading, size);
     }
 
     /// <summary>Vertical centre of row <paramref name="row"/>, from the dialog's centre.</summary>
@@ -54,6 +59,10 @@ public sealed class UiDialog
     /// <summary>One of two secondary buttons side by side in a row: <paramref name="side"/> −1 on the left, 1 on the right.</summary>
     public Button HalfButton(string name, string caption, int row, int side, Action onClick) =>
         UiKit.SecondaryButton(Root, name, caption, UiKit.Centre, new Vector2(side * 83, RowY(row)), HalfButtonSize, onClick);
+
+    /// <summary>A round close button in the panel's top right corner.</summary>
+    public Button CloseButton(string name, Action onClick) =>
+        UiKit.IconButton(Root, name, UiIcon.Close, UiKit.Centre, new Vector2(Width * 0.5f - 44, Height * 0.5f - 44), 48f, onClick);
 
     /// <summary>A line or two of muted body text across the panel.</summary>
     public Text Message(string name, string text, int row, float height) =>

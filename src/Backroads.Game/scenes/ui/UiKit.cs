@@ -109,7 +109,25 @@ public static partial class UiKit
     }
 
     /// <summary>A modal dialog of <paramref name="rows"/> rows under its title, centred and hidden until shown.</summary>
-    public static UiDialog Dialog(SceneObject canvas, string name, string title, int rows) => UiDialog.Build(canvas, name, title, rows);
+    public static UiDialog Dialog(SceneObject canvas, string name, string title, int rows) =>
+        UiDialog.Build(canvas, name, title, UiDialog.SizeFor(rows));
+
+    /// <summary>A modal dialog of a size of its own, for content laid out by hand; centred and hidden until shown.</summary>
+    public static UiDialog Dialog(SceneObject canvas, string name, string title, Vector2 size) => UiDialog.Build(canvas, name, title, size);
+
+    /// <summary>A ring that fills clockwise from the top (a timer, a spinner); the pointer passes through it.</summary>
+    public static Image Ring(SceneObject parent, string name, Vector2 anchor, Vector2 position, float size, float thickness, float fill, Color? colour = null)
+    {
+        var o = Element(parent, name, anchor, position, new Vector2(size, size));
+        return o.AddComponent<Image>(i =>
+        {
+            i.Color = colour ?? Accent;
+            i.Fill = ImageFill.Radial;
+            i.RingThickness = thickness;
+            i.FillAmount = fill;
+            i.RaycastTarget = false;
+        });
+    }
 
     /// <summary>A shape that only shows (a coin, a lock, a star); the pointer passes through it.</summary>
     public static Image Icon(SceneObject parent, string name, UiIcon icon, Vector2 anchor, Vector2 position, float size, Color? colour = null)
