@@ -10,7 +10,9 @@ public static class ChildProcess
     public static Process Start(string assemblyName, params string[] args) => StartVia(null, assemblyName, args);
 
     /// <summary>Starts the program through a wrapper command (such as a virtual display) when one is given.</summary>
-    public static Process StartVia(string[]? wrapper, string assemblyName, params string[] args)
+    public static Process StartVia(string[]? wrapper, string assemblyName, params string[] args) => StartVia(wrapper, assemblyName, args, null);
+
+    private static Process StartVia(string[]? wrapper, string assemblyName, string[] args, string? display)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, assemblyName + ".dll");
         if (!File.Exists(dll)) throw new FileNotFoundException($"{dll} was not built beside the tests");
@@ -31,6 +33,7 @@ public static class ChildProcess
         // The children must not pick up a display or the test host's own settings.
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is not null) psi.Environment["DISPLAY"] = display;
         return Process.Start(psi) ?? throw new InvalidOperationException($"could not start {assemblyName}");
     }
 
@@ -38,9 +41,16 @@ public static class ChildProcess
     public static (int Code, string Out, string Err) Run(string assemblyName, TimeSpan timeout, params string[] args) =>
         RunVia(null, assemblyName, timeout, args);
 
-    public static (int Code, string Out, string Err) RunVia(string[]? wrapper, string assemblyName, TimeSpan timeout, params string[] args)
+    public static (int Code, string Out, string Err) RunVia(string[]? wrapper, string assemblyName, TimeSpan timeout, params string[] args) =>
+        Finish(StartVia(wrapper, assemblyName, args), assemblyName, timeout, args);
+
+    /// <summary>Runs to the end on the given X display.</summary>
+    public static (int Code, string Out, string Err) RunOn(string display, string assemblyName, TimeSpan timeout, params string[] args) =>
+        Finish(StartVia(null, assemblyName, args, display), assemblyName, timeout, args);
+
+    private static (int Code, string Out, string Err) Finish(Process started, string assemblyName, TimeSpan timeout, string[] args)
     {
-        using var p = StartVia(wrapper, assemblyName, args);
+        using var p = started;
         p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -8,15 +8,12 @@ public sealed class VirtualDisplayFactAttribute : FactAttribute
     public VirtualDisplayFactAttribute()
     {
         if (!OperatingSystem.IsLinux()) Skip = "the virtual display is an X server for Linux";
-        else if (WindowedHostTests.XvfbRun is null) Skip = "xvfb-run is not installed (apt-get install xvfb xauth)";
+        else if (VirtualDisplay.Xvfb is null) Skip = "Xvfb is not installed (apt-get install xvfb)";
     }
 }
 
 public class WindowedHostTests
 {
-    internal static string? XvfbRun =>
-        new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
-
     [Fact]
     public void Without_a_display_the_windowed_game_says_what_to_do_and_exits_with_code_4()
     {
@@ -31,10 +28,11 @@ public class WindowedHostTests
     public void A_windowed_run_loads_gamepad_mappings_and_saves_the_last_frame()
     {
         using var dir = new TempDir("window");
+        using var display = new VirtualDisplay();
         File.WriteAllText(dir.File(WindowedHost.GamepadMappingsFile),
             "03000000de280000ff11000001000000,Test Pad,a:b0,b:b1,x:b2,y:b3,platform:Linux,\n");
         var shot = dir.File("shots/last.png");
-        var (code, _, stderr) = ChildProcess.RunVia([XvfbRun!, "-a", "-s", "-screen 0 1920x1080x24"], "Backroads",
+        var (code, _, stderr) = ChildProcess.RunOn(display.Name, "Backroads",
             TimeSpan.FromMinutes(2), "--frames", "20", "--data-dir", dir.Path, "--screenshot", shot);
         Assert.True(code == 0, $"exit {code}: {stderr}");
         var png = File.ReadAllBytes(shot);
@@ -49,8 +47,9 @@ public class WindowedHostTests
     public void A_screenshot_that_cannot_be_saved_fails_the_run()
     {
         using var dir = new TempDir("window-shot");
+        using var display = new VirtualDisplay();
         // The path names a folder: the picture cannot be written there.
-        var (code, _, stderr) = ChildProcess.RunVia([XvfbRun!, "-a"], "Backroads",
+        var (code, _, stderr) = ChildProcess.RunOn(display.Name, "Backroads",
             TimeSpan.FromMinutes(2), "--frames", "5", "--data-dir", dir.Path, "--screenshot", dir.Path);
         Assert.Equal(ExitCodes.Failure, code);
         Assert.Contains("could not be saved", stderr);
@@ -61,10 +60,11 @@ public class WindowedHostTests
     public void A_scenario_screenshot_that_cannot_be_saved_fails_its_step()
     {
         using var dir = new TempDir("window-scenario-shot");
+        using var display = new VirtualDisplay();
         Directory.CreateDirectory(dir.File("taken.png"));
         File.WriteAllText(dir.File("shot.scenario"), $"frames 2\nscreenshot \"{dir.File("taken.png")}\"\nframes 2\n");
         var report = dir.File("report.json");
-        var (code, _, _) = ChildProcess.RunVia([XvfbRun!, "-a"], "Backroads", TimeSpan.FromMinutes(2),
+        var (code, _, _) = ChildProcess.RunOn(display.Name, "Backroads", TimeSpan.FromMinutes(2),
             "--data-dir", dir.Path, "--scenario", dir.File("shot.scenario"), "--report", report);
         Assert.Equal(ExitCodes.Failure, code);
         using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
