@@ -23,10 +23,17 @@ public sealed class InputSystem
     /// <summary>The script behind <see cref="Source"/> when it is a scripted one.</summary>
     public ScriptedInput? Script => Source as ScriptedInput;
 
+    /// <summary>
+    /// Sees each frame's devices right after they are read and may take from them, before anything
+    /// else reads them: a layer that covers the whole game keeps keys and buttons to itself this way.
+    /// </summary>
+    public IInputFilter? Filter { get; set; }
+
     internal void Poll()
     {
         (_before, _now) = (_now, _before);
         Source.Poll(_now);
+        Filter?.Filter(_now);
         _prevTouches.Clear();
         foreach (var t in _touches) if (t.Phase != TouchPhase.Ended) _prevTouches.Add(t.Position);
         _touches.Clear();

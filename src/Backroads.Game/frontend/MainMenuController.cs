@@ -198,7 +198,7 @@ public sealed class MainMenuController : Component
     public void levelsToGamePlay()
     {
         Click();
-        AdCalls.ShowInterstitial("Loading");
+        MobAdsNetwork.Live?.ShowInterstitial("Loading");
         StartRoutine(LoadingWait(SceneNames.GamePlay, 7f));
         Click();
     }

@@ -16,7 +16,7 @@ public static class GameServices
     public static PlatformServices For(Engine engine) =>
         PerEngine.TryGetValue(engine, out var services) ? services : PlatformServices.None;
 
-    /// <summary>Hands the services to the game, with the object that lets them answer each frame.</summary>
+    /// <summary>Hands the services to the game, with the object that lets them answer each frame and the overlay that draws their ads.</summary>
     public static void Install(Engine engine, PlatformServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
@@ -25,5 +25,6 @@ public static class GameServices
         var o = engine.CreateObject("Services");
         o.KeepAcrossLoads();
         o.AddComponent<ServicePump>(p => p.Services = services);
+        Scenes.AdOverlay.Create(engine, services.Screen);
     }
 }

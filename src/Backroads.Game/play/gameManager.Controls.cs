@@ -17,14 +17,14 @@ public sealed partial class gameManager
         IsGameStart = false;
         Dialog(PauseDialog)?.SetActive(true);
         hud?.SetActive(false);
-        AdCalls.ShowInterstitial("Pause");
+        MobAdsNetwork.Live?.ShowInterstitial("Pause");
     }
 
     public void Resume()
     {
         BtnSFX?.Play();
         Engine.Clock.TimeScale = 1f;
-        AdCalls.ShowBanner();
+        MobAdsNetwork.Live?.ShowBanner();
         Dialog(PauseDialog)?.SetActive(false);
         hud?.SetActive(true);
         IsGameStart = true;
@@ -39,7 +39,7 @@ public sealed partial class gameManager
         IsGameStart = false;
         Dialog(SettingsDialog)?.SetActive(true);
         hud?.SetActive(false);
-        AdCalls.ShowInterstitial("Settings");
+        MobAdsNetwork.Live?.ShowInterstitial("Settings");
     }
 
     public void Oka_Settings()
@@ -73,7 +73,7 @@ public sealed partial class gameManager
         BtnSFX?.Play();
         Engine.Audio.MasterVolume = 1f;
         LevelWinFireWorks?.Stop();
-        AdCalls.ShowInterstitial("Loading");
+        MobAdsNetwork.Live?.ShowInterstitial("Loading");
         LoadingScreen(SceneNames.GamePlay, 7f);
         Engine.Clock.TimeScale = 1f;
     }
@@ -85,7 +85,7 @@ public sealed partial class gameManager
         BtnSFX?.Play();
         Engine.Clock.TimeScale = 1f;
         LoadingScreen(SceneNames.MainMenu, 7f);
-        AdCalls.ShowInterstitial("Loading");
+        MobAdsNetwork.Live?.ShowInterstitial("Loading");
     }
 
     /// <summary>The next start of the main menu opens the garage; the button loads the menu as well.</summary>

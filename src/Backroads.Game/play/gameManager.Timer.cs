@@ -85,7 +85,7 @@ public sealed partial class gameManager
         Dialog(LevelNumber > LevelProgress.Game.LastAdvancingIndex ? FinalLevelDialog : LevelCompleteDialog)?.SetActive(true);
         if (LevelProgress.Game.Advance(Engine.Store, LevelNumber, AllLevelsData.Count, out LevelNumber) == ProgressOutcome.Advanced)
             isLevelCompButRetry = true;
-        AdCalls.ShowInterstitial("levelComplete");
+        MobAdsNetwork.Live?.ShowInterstitial("levelComplete");
         yield return Wait.Seconds(2f);
 
         Engine.Audio.MasterVolume = 0f;
@@ -100,7 +100,7 @@ public sealed partial class gameManager
         hud?.SetActive(false);
         Dialog(LevelFailedDialog)?.SetActive(true);
         isGameOver = true;
-        AdCalls.ShowInterstitial("LevelFail");
+        MobAdsNetwork.Live?.ShowInterstitial("LevelFail");
         yield return Wait.Seconds(0.5f);
 
         // A dialog button pressed within that half second already set the game going and is

@@ -117,7 +117,7 @@ public sealed partial class gameManager : Component
         OK_Objective();
         MusicBehaviour();
         StartRoutine(OpeningCamera());
-        AdCalls.ShowBanner();
+        MobAdsNetwork.Live?.ShowBanner();
     }
 
     protected override void OnFrame()

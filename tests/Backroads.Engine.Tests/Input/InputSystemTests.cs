@@ -31,6 +31,33 @@ public class InputSystemTests
         Assert.True(engine.Input.GetKeyUp(Key.Escape));
     }
 
+    private sealed class KeepsEscape : IInputFilter
+    {
+        public bool SawEscape;
+        public void Filter(InputFrame frame)
+        {
+            SawEscape |= frame.Keys[(int)Key.Escape];
+            frame.Keys[(int)Key.Escape] = false;
+        }
+    }
+
+    [Fact]
+    public void A_filter_sees_the_devices_first_and_what_it_takes_is_never_seen_by_the_game()
+    {
+        var engine = new Engine();
+        var filter = new KeepsEscape();
+        engine.Input.Filter = filter;
+        engine.Input.Script!.Tap(Key.Escape);
+        engine.Input.Script!.Press(Key.W);
+        engine.Step(1f / 60f);
+        Assert.True(filter.SawEscape);
+        Assert.False(engine.Input.BackPressed);
+        Assert.True(engine.Input.GetKeyDown(Key.W));
+        engine.Input.Filter = null;
+        engine.Step(1f / 60f);
+        Assert.False(engine.Input.GetKeyUp(Key.Escape));
+    }
+
     [Theory]
     [InlineData(new[] { Key.D }, 0f, 1f, 0f)]
     [InlineData(new[] { Key.Left }, 0f, -1f, 0f)]

@@ -36,6 +36,7 @@ public static class SplashScene
         });
         message.SceneObject.AddComponent<Splash>(s => { s.textComp = message; s.SceneTime = SceneTime; });
         MenuBackdrop.Prepare(engine.Store);
+        AdsScene.AddTo(engine);
     }
 
     /// <summary>A low sun and two dark hills with a road running between them, from plain shapes.</summary>

@@ -1,0 +1,8 @@
+namespace Backroads.Game;
+
+/// <summary>Chooses the name of the level records: "Scene" for a 2D game, "Level" for a 3D one.</summary>
+public enum GameType
+{
+    Game2D = 0,
+    Game3D = 1,
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Backroads.Core;
+using Backroads.Platform;
+
+namespace Backroads.Game.Scenes;
+
+/// <summary>
+/// Puts the run-long ad and analytics objects into the scene being built: the ad facade with its
+/// consent controller and the game's consent and privacy panels, the remote switches, and the
+/// analytics facade. Every object marks itself to survive scene loads, so this belongs in the first
+/// scene; a later scene that builds them again gets copies that remove themselves.
+/// </summary>
+public static class AdsScene
+{
+    /// <summary>Sort order of the consent panels: above every screen of the game, under the networks' own ads and forms.</summary>
+    public const int ConsentSortOrder = 20000;
+
+    public static void AddTo(Engine engine)
+    {
+        var facadeObject = engine.CreateObject("MobAdsNetwork");
+        var consent = facadeObject.AddComponent<ConsentController>();
+        facadeObject.AddComponent<MobAdsNetwork>(ads =>
+        {
+            ads._consentController = consent;
+            ads.PackageName = engine.App.Identifier;
+            // The game still runs on the networks' test units, so network B runs in test mode too.
+            ads.TestMode = true;
+            // The level's banner sits at the bottom, between the pedals, clear of the timer and the buttons at the top.
+            ads.bannerPositionB1 = AdPosition.Bottom;
+            ads.customBannerPosition = AdPosition.Center;
+        });
+        AddConsentPanels(facadeObject);
+
+        engine.CreateObject("ByteBrewConnection").AddComponent<ByteBrewConnection>();
+        engine.CreateObject("ByteBrewAnalytics").AddComponent<ByteBrewAnalytics>(a => a.gameType = GameType.Game3D);
+    }
+
+    /// <summary>The game's own consent question and its privacy note, under <paramref name="parent"/>.</summary>
+    public static ConcentAndPolicy AddConsentPanels(SceneObject parent)
+    {
+        var engine = parent.Engine;
+        var canvas = UiKit.Canvas(engine, "ConsentCanvas", ConsentSortOrder, parent);
+        var policy = canvas.AddComponent<ConcentAndPolicy>();
+
+        var consentPanel = UiKit.Group(canvas, "consentPanel");
+        UiKit.Shade(consentPanel);
+        var card = UiKit.Panel(consentPanel, "Panel", UiKit.Centre, Vector2.Zero, new Vector2(780, 440), radius: 26f).SceneObject;
+        UiKit.Label(card, "Title", "Ads keep Backroads free", UiKit.TopCentre, new Vector2(0, -30), new Vector2(700, 60), UiKit.TitleSize, FontStyle.Bold);
+        UiKit.Label(card, "Body",
+            "While you play you will see banners, short full-screen ads between levels and, if you choose, a video in the garage " +
+            "that pays coins. Do you agree to our privacy note? The ads start either way; your answer is kept with your game.",
+            UiKit.TopCentre, new Vector2(0, -104), new Vector2(700, 170), UiKit.BodySize, align: TextAnchor.UpperLeft, colour: UiKit.MutedText);
+        UiKit.ActionButton(card, "Accept", "Accept", new Vector2(0.5f, 0), new Vector2(-180, 40), new Vector2(240, 64), policy.Accept, primary: true);
+        UiKit.ActionButton(card, "Decline", "Decline", new Vector2(0.5f, 0), new Vector2(80, 40), new Vector2(200, 64), policy.Decline);
+        UiKit.ActionButton(card, "ShowPrivacy", "Privacy", new Vector2(0.5f, 0), new Vector2(280, 40), new Vector2(160, 64), policy.ShowPrivacy, icon: UiIcon.Info);
+
+        var privacyPanel = UiKit.Group(canvas, "privacyPanel");
+        UiKit.Shade(privacyPanel);
+        var note = UiKit.Panel(privacyPanel, "Panel", UiKit.Centre, Vector2.Zero, new Vector2(820, 520), radius: 26f).SceneObject;
+        UiKit.Label(note, "Title", "Privacy note", UiKit.TopCentre, new Vector2(0, -28), new Vector2(740, 60), UiKit.TitleSize, FontStyle.Bold);
+        UiKit.Label(note, "Body",
+            "Your progress and settings stay on this computer.\n" +
+            "Ad network A asks for its own consent before it uses data from this device to choose ads; you can answer its form again below.\n" +
+            "The game notes when an ad ends and where in the game it was shown, without your name.",
+            UiKit.TopCentre, new Vector2(0, -100), new Vector2(740, 290), UiKit.BodySize, align: TextAnchor.UpperLeft, colour: UiKit.MutedText);
+        UiKit.ActionButton(note, "AdChoices", "Ad network A form", new Vector2(0.5f, 0), new Vector2(-150, 40), new Vector2(330, 64),
+            () => RunConsentForm(parent));
+        UiKit.ActionButton(note, "PrivacyOkay", "OK", new Vector2(0.5f, 0), new Vector2(190, 40), new Vector2(200, 64), policy.PrivacyOkay, primary: true);
+        privacyPanel.SetActive(false);
+
+        policy.consentPanel = consentPanel;
+        policy.privacyPanel = privacyPanel;
+        // Hidden until the panel decides, so a player who has answered never sees it flash.
+        consentPanel.SetActive(false);
+        return policy;
+    }
+
+    /// <summary>Runs network A's consent form afresh: it shows when consent is still required.</summary>
+    private static void RunConsentForm(SceneObject parent)
+    {
+        parent.FindChild("GDPRScript")?.Destroy();
+        parent.Engine.CreateObject("GDPRScript", parent).AddComponent<GDPRScript>();
+    }
+}
