@@ -27,7 +27,10 @@ public static class AdsScene
             ads.TestMode = true;
             // The level's banner sits at the bottom, between the pedals, clear of the timer and the buttons at the top.
             ads.bannerPositionB1 = AdPosition.Bottom;
+            // The medium rectangle is loaded at start-up like every slot, but nothing in the game makes room for
+            // it: it waits hidden until something asks for it.
             ads.customBannerPosition = AdPosition.Center;
+            ads.statusCustomBanner = BannerStatus.Hide;
         });
         AddConsentPanels(facadeObject);
 
