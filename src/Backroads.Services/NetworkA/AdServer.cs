@@ -15,6 +15,11 @@ public sealed class AdServer(ServiceTimeline timeline, Dice dice, AdSettings set
 
     private int _responses;
 
+    /// <summary>Rewards the networks have granted this run: network A's reward callbacks and network B's finished rewarded shows.</summary>
+    public int RewardsGranted { get; private set; }
+
+    internal void Granted() => RewardsGranted++;
+
     public ServiceTimeline Timeline { get; } = timeline;
     public Dice Dice { get; } = dice;
     public AdSettings Settings { get; } = settings;

@@ -104,6 +104,7 @@ internal sealed class SimulatedFullScreenAd : IInterstitialAd, IAppOpenAd, IRewa
             {
                 if (_stage != Stage.Showing || !ReferenceEquals(showing, _showing)) return;
                 showing.Earn();
+                _server.Granted();
                 _onReward?.Invoke(new Reward("coins", 1));
             });
         }

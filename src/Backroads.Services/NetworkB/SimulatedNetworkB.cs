@@ -114,6 +114,7 @@ public sealed class SimulatedNetworkB : IAdNetworkB
             (s, skipped) =>
             {
                 _screen.Uncover(s);
+                if (rewarded) _server.Granted();
                 Timeline.NextFrame(() =>
                 {
                     listener.OnShowComplete(placementId, skipped ? ShowCompletion.Skipped : ShowCompletion.Completed);
