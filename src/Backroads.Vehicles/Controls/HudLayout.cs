@@ -23,7 +23,8 @@ public readonly struct HudLayout
         WheelCentre = new Vector2(30f * s + 130f * s, bottom - 130f * s);
         WheelRadius = 120f * s;
         TiltBar = new HudRect(30f * s, bottom - 40f * s, 264f * s, 40f * s);
-        SpeedoCentre = new Vector2(width * 0.5f, bottom - 70f * s);
+        // High enough that the strip along the bottom edge under it stays free (a game may put a banner there).
+        SpeedoCentre = new Vector2(width * 0.5f, bottom - 100f * s);
         SpeedoRadius = 78f * s;
     }
 

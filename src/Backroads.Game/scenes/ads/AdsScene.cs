@@ -47,19 +47,19 @@ public static class AdsScene
 
         var consentPanel = UiKit.Group(canvas, "consentPanel");
         UiKit.Shade(consentPanel);
-        var card = UiKit.Panel(consentPanel, "Panel", UiKit.Centre, Vector2.Zero, new Vector2(780, 440), radius: 26f).SceneObject;
+        var card = UiKit.Panel(consentPanel, "Panel", UiKit.Centre, Vector2.Zero, new Vector2(780, 440), AdLook.Card, 26f).SceneObject;
         UiKit.Label(card, "Title", "Ads keep Backroads free", UiKit.TopCentre, new Vector2(0, -30), new Vector2(700, 60), UiKit.TitleSize, FontStyle.Bold);
         UiKit.Label(card, "Body",
             "While you play you will see banners, short full-screen ads between levels and, if you choose, a video in the garage " +
             "that pays coins. Do you agree to our privacy note? The ads start either way; your answer is kept with your game.",
             UiKit.TopCentre, new Vector2(0, -104), new Vector2(700, 170), UiKit.BodySize, align: TextAnchor.UpperLeft, colour: UiKit.MutedText);
-        UiKit.ActionButton(card, "Accept", "Accept", new Vector2(0.5f, 0), new Vector2(-180, 40), new Vector2(240, 64), policy.Accept, primary: true);
-        UiKit.ActionButton(card, "Decline", "Decline", new Vector2(0.5f, 0), new Vector2(80, 40), new Vector2(200, 64), policy.Decline);
-        UiKit.ActionButton(card, "ShowPrivacy", "Privacy", new Vector2(0.5f, 0), new Vector2(280, 40), new Vector2(160, 64), policy.ShowPrivacy, icon: UiIcon.Info);
+        UiKit.ActionButton(card, "Accept", "Accept", new Vector2(0.5f, 0), new Vector2(-220, 40), new Vector2(260, 64), policy.Accept, primary: true);
+        UiKit.ActionButton(card, "Decline", "Decline", new Vector2(0.5f, 0), new Vector2(30, 40), new Vector2(200, 64), policy.Decline);
+        UiKit.ActionButton(card, "ShowPrivacy", "Privacy note", new Vector2(0.5f, 0), new Vector2(250, 40), new Vector2(200, 64), policy.ShowPrivacy);
 
         var privacyPanel = UiKit.Group(canvas, "privacyPanel");
         UiKit.Shade(privacyPanel);
-        var note = UiKit.Panel(privacyPanel, "Panel", UiKit.Centre, Vector2.Zero, new Vector2(820, 520), radius: 26f).SceneObject;
+        var note = UiKit.Panel(privacyPanel, "Panel", UiKit.Centre, Vector2.Zero, new Vector2(820, 520), AdLook.Card, 26f).SceneObject;
         UiKit.Label(note, "Title", "Privacy note", UiKit.TopCentre, new Vector2(0, -28), new Vector2(740, 60), UiKit.TitleSize, FontStyle.Bold);
         UiKit.Label(note, "Body",
             "Your progress and settings stay on this computer.\n" +
