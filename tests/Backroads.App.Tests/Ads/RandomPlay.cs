@@ -65,7 +65,7 @@ public sealed class RandomPlay : IDisposable
     {
         int shown = 0, checkedAds = 0, stuck = 0, paid = 0;
         double longest = 0;
-        bool covered = false;
+        bool covered = false, frozenBefore = false, frozenBeforeAd = false;
         int adEndedAt = -1;
         var payments = new List<int>();
         var input = _engine.Input.Script!;
@@ -120,8 +120,13 @@ public sealed class RandomPlay : IDisposable
             input.SetMouseButton(MouseButton.Left, false);
 
             bool nowCovered = _platform.Screen.FullScreen is not null;
-            if (nowCovered && !covered) shown++;
-            else if (!nowCovered && covered) adEndedAt = f;
+            if (nowCovered && !covered)
+            {
+                shown++;
+                frozenBeforeAd = frozenBefore;
+            }
+            // A game that was already still or silent before the ad (a scene jump out of a paused level) is not the ad's doing.
+            else if (!nowCovered && covered && !frozenBeforeAd) adEndedAt = f;
             if (!nowCovered && adEndedAt >= 0)
             {
                 double since = (f - adEndedAt) * (double)Frame;
@@ -139,6 +144,7 @@ public sealed class RandomPlay : IDisposable
                     adEndedAt = -1;
                 }
             }
+            if (!nowCovered) frozenBefore = LeftFrozen();
             covered = nowCovered;
         }
         return new RandomPlayFigures(Seed, frames, _exceptions, shown, checkedAds, stuck, longest,
