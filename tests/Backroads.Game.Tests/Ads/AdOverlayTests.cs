@@ -201,4 +201,26 @@ public class AdOverlayTests
         rig.Engine.Run(1);
         Assert.Null(rig.Find("Ads/Banners/Banner"));
     }
+
+    [Fact]
+    public void A_counting_down_ad_over_a_banner_makes_no_garbage_from_frame_to_frame()
+    {
+        using var rig = new Rig();
+        var view = new ScriptedBanner(AdSize.Banner, AdPosition.Bottom);
+        rig.Screen.BannerList.Add(new Banner(view, AdSize.Banner, AdPosition.Bottom));
+        var ad = new Ad(rig.Screen, FullScreenKind.Rewarded) { SecondsLeft = 5.5f };
+        rig.Screen.FullScreen = ad;
+        rig.Screen.Changed();
+        rig.Engine.Run(2);
+        rig.Engine.Input.Script!.Press(Key.W);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 180; i++)
+        {
+            ad.SecondsLeft = MathF.Max(0, ad.SecondsLeft - 1f / 60f);
+            rig.Engine.Run(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("3", rig.Find("Ads/Rewarded/Countdown/Seconds")!.GetComponent<Text>()!.Value);
+    }
 }
