@@ -1,10 +1,11 @@
 namespace Backroads.Platform;
 
 /// <summary>
-/// Services that are not there. Each answers the way a device without them would: consent cannot
-/// be refreshed, ads never load, network B is unsupported, analytics never finishes starting and
-/// remote values are never fetched. Completions are still called where the real service would
-/// call them with an error, so callers waiting for one go on.
+/// Services that are not there at all (a build or a test without them): nothing answers consent,
+/// ads never load, network B is unsupported, analytics never finishes starting and remote values
+/// are never fetched. Loads and placements fail at once, so a caller waiting for one goes on; the
+/// consent service never answers, so a game without services keeps to its own timing instead of
+/// acting on a consent result nobody gave.
 /// </summary>
 public static class Unavailable
 {
@@ -44,9 +45,9 @@ public static class Unavailable
     {
         public ConsentStatus Status => ConsentStatus.Unknown;
         public bool IsConsentFormAvailable => false;
-        public void Update(ConsentRequestParameters request, Action<FormError?> completion) => completion(new FormError(0, Reason));
-        public void LoadAndShowConsentFormIfRequired(Action<FormError?> completion) => completion(new FormError(0, Reason));
-        public void LoadConsentForm(Action<IConsentForm?, FormError?> completion) => completion(null, new FormError(0, Reason));
+        public void Update(ConsentRequestParameters request, Action<FormError?> completion) { }
+        public void LoadAndShowConsentFormIfRequired(Action<FormError?> completion) { }
+        public void LoadConsentForm(Action<IConsentForm?, FormError?> completion) { }
     }
 
     private sealed class NoAdNetworkB : IAdNetworkB
