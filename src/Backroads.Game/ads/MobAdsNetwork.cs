@@ -69,6 +69,7 @@ public sealed partial class MobAdsNetwork : Component
     // menu once more. It is absorbed: the networks start once, and the main menu is handed over once.
     private bool _adsStarted;
     private bool _handedOver;
+    private string _firstScene = "";
     private PlatformServices _services = PlatformServices.None;
 
     /// <summary>The live facade, or null when none exists or its object has gone.</summary>
@@ -81,6 +82,7 @@ public sealed partial class MobAdsNetwork : Component
     protected override void OnCreated()
     {
         _services = GameServices.For(Engine);
+        _firstScene = Engine.Scenes.ActiveSceneName;
         RunLong.Claim(ref instance, this);
     }
 
@@ -164,12 +166,27 @@ public sealed partial class MobAdsNetwork : Component
     private IEnumerator<Wait> LoadMainMenu()
     {
         yield return Wait.RealSeconds(MainMenuDelay);
-        Engine.Scenes.Load(SceneNames.MainMenu);
+        HandOver();
     }
 
     private IEnumerator<Wait> LoadSceneWithoutAds()
     {
         yield return Wait.RealSeconds(MainMenuDelay);
+        HandOver();
+    }
+
+    /// <summary>
+    /// The hand-over takes the game from its first scene to the main menu. When the splash's own
+    /// timer has got there first, loading the menu again would throw away what the player has done
+    /// in it since (a level already loading), so the game is left where it is.
+    /// </summary>
+    private void HandOver()
+    {
+        if (Engine.Scenes.ActiveSceneName != _firstScene)
+        {
+            Engine.Log.Info("The game has left its first scene already; the main menu is not loaded again.");
+            return;
+        }
         Engine.Scenes.Load(SceneNames.MainMenu);
     }
 

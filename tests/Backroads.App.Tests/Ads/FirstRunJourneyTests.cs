@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Backroads.Game;
 
 namespace Backroads.AppTests.Ads;
 
@@ -31,11 +32,18 @@ public class FirstRunJourneyTests
             wait 1
             expect Consent active
             click Consent
-            wait 0.5
+            wait 0.3
             click Accept
-            wait 3
+            wait 2.5
+            click PrivacyPanel/PolicyAccept
+            click MainToLS
             click Level1
-            wait 9
+            click NextBtn
+            wait 0.5
+            expect Interstitial active
+            wait 3.5
+            click CloseAd
+            wait 16.5
             click Pause
             wait 0.5
             expect Interstitial active
@@ -64,6 +72,7 @@ public class FirstRunJourneyTests
         int consent = Array.IndexOf(log, "INFO Consent has been updated.");
         Assert.True(consent > 0);
         Assert.Contains("INFO Network B initialization complete.", log[consent..]);
+        Assert.Single(log, l => l == "INFO Scene \"MainMenu\" loading");
         Assert.Contains("INFO Scene \"MainMenu\" loading", log[consent..]);
         Assert.Contains("INFO Ads have already been started in this run; the repeated start is absorbed.", log);
         Assert.Equal(1, report.GetProperty("store").GetProperty("ConsentSet").GetInt32());
@@ -71,7 +80,7 @@ public class FirstRunJourneyTests
 
         var ads = records.Select(r => JsonDocument.Parse(r).RootElement).ToArray();
         Assert.All(ads, a => Assert.Equal("ad", a.GetProperty("type").GetString()));
-        Assert.Equal(["Pause", "levelComplete", "Loading", "LevelFail"], ads.Select(a => a.GetProperty("location").GetString()));
+        Assert.Equal(["Loading", "Pause", "levelComplete", "Loading", "LevelFail"], ads.Select(a => a.GetProperty("location").GetString()));
         Assert.All(ads, a => Assert.Equal("interstitial", a.GetProperty("adType").GetString()));
         Assert.All(ads, a => Assert.Contains(a.GetProperty("provider").GetString(), new[] { "Admob", "Unity" }));
     }
@@ -81,12 +90,13 @@ public class FirstRunJourneyTests
     {
         using var dir = new TempDir("journey-offline");
         var (code, err, report, records) = Play(dir, """
-            wait 2
-            expect Level1 active
+            wait 3.2
             click Accept
-            wait 1
+            click PrivacyPanel/PolicyAccept
+            click MainToLS
             click Level1
-            wait 9
+            click NextBtn
+            wait 16.5
             click Pause
             wait 1
             click PauseDialog/Resume
@@ -98,6 +108,7 @@ public class FirstRunJourneyTests
         var log = Log(report);
         Assert.Contains(log, l => l.StartsWith("ERROR Failed to gather consent with error: ", StringComparison.Ordinal));
         Assert.Equal(0, report.GetProperty("store").GetProperty("Consent").GetInt32());
+        Assert.Equal(SceneNames.GamePlay, report.GetProperty("scene").GetString());
         Assert.DoesNotContain(log, l => l.Contains("full screen content opened", StringComparison.Ordinal));
         Assert.Empty(records);
     }

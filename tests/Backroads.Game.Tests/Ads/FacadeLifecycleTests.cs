@@ -79,6 +79,20 @@ public class FacadeLifecycleTests
     }
 
     [Fact]
+    public void Once_the_game_has_left_its_first_scene_the_hand_over_loads_no_menu_under_the_player()
+    {
+        using var rig = new AdsRig();
+        rig.Ads.InitializeAds();
+        // The splash's own timer gets to the menu first.
+        rig.Engine.Scenes.Load(SceneNames.MainMenu);
+        rig.Step();
+        rig.Loaded.Clear();
+        rig.Seconds(2);
+        Assert.Equal(0, rig.MenuLoads);
+        Assert.True(rig.Logged("The game has left its first scene already; the main menu is not loaded again."));
+    }
+
+    [Fact]
     public void The_start_up_continuation_runs_in_a_later_frame_and_asks_for_every_banner_and_full_screen_kind()
     {
         using var rig = new AdsRig(ads => ads.DualBannerUsed = true);

@@ -9,8 +9,10 @@ public class MenuJourneyTests
     public void A_fresh_install_goes_from_the_splash_through_the_privacy_panel_and_level_selection_into_level_1()
     {
         using var f = new MenuFixture().Start(GameScenes.FirstScene);
+        // A first run asks the game's consent question over the menu; it is answered first.
         f.Script("""
             wait 3.1
+            click Accept
             expect PrivacyPanel active
             expect Effects inactive
             click PrivacyPanel/PolicyAccept
