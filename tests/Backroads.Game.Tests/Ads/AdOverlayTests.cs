@@ -59,7 +59,7 @@ public class AdOverlayTests
             Engine.Batch(() =>
             {
                 var canvas = UiKit.Canvas(Engine, "Game", 0);
-                Under = UiKit.ActionButton(canvas, "Under", "Under", UiKit.TopRight, new Vector2(-36, -36), new Vector2(72, 72), () => UnderClicks++);
+                Under = UiKit.SecondaryButton(canvas, "Under", "Under", UiKit.TopRight, new Vector2(-36, -36), new Vector2(72, 72), () => UnderClicks++);
             });
             Engine.Run(1);
         }

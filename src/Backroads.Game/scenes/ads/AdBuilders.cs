@@ -115,7 +115,7 @@ internal static class AdBuilders
         Button? skipButton = null;
         if (rewarded)
         {
-            skipButton = UiKit.ActionButton(root, "SkipAd", "Skip", UiKit.BottomRight, new Vector2(-36, 30), new Vector2(160, 56), skip);
+            skipButton = UiKit.SecondaryButton(root, "SkipAd", "Skip", UiKit.BottomRight, new Vector2(-36, 30), new Vector2(160, 56), skip);
             skipButton.SceneObject.SetActive(false);
         }
         return new FullScreenWidgets
@@ -134,8 +134,8 @@ internal static class AdBuilders
         UiKit.Label(panel, "Title", form.Title, UiKit.TopCentre, new Vector2(0, -30), new Vector2(700, 60), 36f, FontStyle.Bold);
         UiKit.Label(panel, "Body", form.Body, UiKit.TopCentre, new Vector2(0, -110), new Vector2(680, 200), UiKit.BodySize,
             align: TextAnchor.UpperLeft, colour: UiKit.MutedText);
-        var consent = UiKit.ActionButton(panel, "Consent", "Consent", new Vector2(0.5f, 0), new Vector2(-160, 40), new Vector2(290, 64), form.Consent, primary: true);
-        UiKit.ActionButton(panel, "DoNotConsent", "Do not consent", new Vector2(0.5f, 0), new Vector2(160, 40), new Vector2(290, 64), form.DoNotConsent);
+        var consent = UiKit.PrimaryButton(panel, "Consent", "Consent", new Vector2(0.5f, 0), new Vector2(-160, 40), new Vector2(290, 64), form.Consent);
+        UiKit.SecondaryButton(panel, "DoNotConsent", "Do not consent", new Vector2(0.5f, 0), new Vector2(160, 40), new Vector2(290, 64), form.DoNotConsent);
         return (root, consent);
     }
 }

@@ -53,9 +53,9 @@ public static class AdsScene
             "While you play you will see banners, short full-screen ads between levels and, if you choose, a video in the garage " +
             "that pays coins. Do you agree to our privacy note? The ads start either way; your answer is kept with your game.",
             UiKit.TopCentre, new Vector2(0, -104), new Vector2(700, 170), UiKit.BodySize, align: TextAnchor.UpperLeft, colour: UiKit.MutedText);
-        UiKit.ActionButton(card, "Accept", "Accept", new Vector2(0.5f, 0), new Vector2(-220, 40), new Vector2(260, 64), policy.Accept, primary: true);
-        UiKit.ActionButton(card, "Decline", "Decline", new Vector2(0.5f, 0), new Vector2(30, 40), new Vector2(200, 64), policy.Decline);
-        UiKit.ActionButton(card, "ShowPrivacy", "Privacy note", new Vector2(0.5f, 0), new Vector2(250, 40), new Vector2(200, 64), policy.ShowPrivacy);
+        UiKit.PrimaryButton(card, "Accept", "Accept", new Vector2(0.5f, 0), new Vector2(-220, 40), new Vector2(260, 64), policy.Accept);
+        UiKit.SecondaryButton(card, "Decline", "Decline", new Vector2(0.5f, 0), new Vector2(30, 40), new Vector2(200, 64), policy.Decline);
+        UiKit.SecondaryButton(card, "ShowPrivacy", "Privacy note", new Vector2(0.5f, 0), new Vector2(250, 40), new Vector2(200, 64), policy.ShowPrivacy);
 
         var privacyPanel = UiKit.Group(canvas, "privacyPanel");
         UiKit.Shade(privacyPanel);
@@ -66,9 +66,9 @@ public static class AdsScene
             "Ad network A asks for its own consent before it uses data from this device to choose ads; you can answer its form again below.\n" +
             "The game notes when an ad ends and where in the game it was shown, without your name.",
             UiKit.TopCentre, new Vector2(0, -100), new Vector2(740, 290), UiKit.BodySize, align: TextAnchor.UpperLeft, colour: UiKit.MutedText);
-        UiKit.ActionButton(note, "AdChoices", "Ad network A form", new Vector2(0.5f, 0), new Vector2(-150, 40), new Vector2(330, 64),
+        UiKit.SecondaryButton(note, "AdChoices", "Ad network A form", new Vector2(0.5f, 0), new Vector2(-150, 40), new Vector2(330, 64),
             () => RunConsentForm(parent));
-        UiKit.ActionButton(note, "PrivacyOkay", "OK", new Vector2(0.5f, 0), new Vector2(190, 40), new Vector2(200, 64), policy.PrivacyOkay, primary: true);
+        UiKit.PrimaryButton(note, "PrivacyOkay", "OK", new Vector2(0.5f, 0), new Vector2(190, 40), new Vector2(200, 64), policy.PrivacyOkay);
         privacyPanel.SetActive(false);
 
         policy.consentPanel = consentPanel;
