@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Help;
+using System.Globalization;
 using Backroads.Core;
 
 namespace Backroads;
@@ -9,15 +11,15 @@ public static class GameCommandLine
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window or sound (fixed 1/60 s frames)" };
-        var frames = new Option<int>("--frames") { Description = "Stop after N frames (0: run until quit)" };
+        var frames = WholeNumber("--frames", "Stop after N frames (0: run until quit)", 0);
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep the store, log and other files in DIR" };
         var scene = new Option<string?>("--scene") { Description = "Start in scene NAME instead of the splash" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to FILE (windowed)" };
-        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
+        var width = WholeNumber("--width", "Window width in pixels", 1280);
+        var height = WholeNumber("--height", "Window height in pixels", 720);
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen" };
         var offline = new Option<bool>("--offline") { Description = "Behave as if there were no internet connection" };
-        var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers", DefaultValueFactory = _ => 1 };
+        var seed = WholeNumber("--seed", "Seed of the game's random numbers", 1);
         var scenario = new Option<string?>("--scenario") { Description = "Run the steps in FILE (one a line), then stop; exit 1 if one fails, 2 if FILE is malformed" };
         var report = new Option<string?>("--report") { Description = "Write a JSON report of the run's end state to FILE" };
         var ads = new Option<string?>("--ads") { Description = "Read the simulated ad networks' settings from FILE instead of ads.json in the data directory" };
@@ -30,12 +32,14 @@ public static class GameCommandLine
         };
         var parsed = root.Parse(args);
         // An unknown word is an error even beside --help, which would otherwise hide it.
-        var problem = parsed.UnmatchedTokens.Count > 0 ? $"unknown argument '{parsed.UnmatchedTokens[0]}'"
+        var problem = MissingValue(root, args)
+            ?? (parsed.UnmatchedTokens.Count > 0 ? $"unknown argument '{parsed.UnmatchedTokens[0]}'"
             : parsed.Errors.Count > 0 ? parsed.Errors[0].Message
             : parsed.GetValue(frames) < 0 ? "--frames must be 0 or more"
             : parsed.GetValue(width) is < 320 or > 16384 ? "--width must be between 320 and 16384"
             : parsed.GetValue(height) is < 200 or > 16384 ? "--height must be between 200 and 16384"
-            : EmptyName(parsed, dataDir, scene, screenshot, scenario, report, ads, remoteConfig);
+            : parsed.GetValue(headless) && parsed.GetResult(screenshot) is not null ? "--screenshot needs a window; it cannot be used with --headless"
+            : EmptyName(parsed, dataDir, scene, screenshot, scenario, report, ads, remoteConfig));
         if (problem is not null)
         {
             stderr.WriteLine($"backroads: {problem} (see --help)");
@@ -64,7 +68,59 @@ public static class GameCommandLine
             };
             return GameLauncher.Launch(settings, stdout, stderr);
         }
-        return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+        int code = parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+        if (parsed.Action is HelpAction) stdout.Write(ExitCodeHelp);
+        return code;
+    }
+
+    /// <summary>What a script calling the game needs to know after the options.</summary>
+    internal const string ExitCodeHelp = """
+        Exit codes:
+          0  ran its frames or its scenario, or the player quit
+          1  a frame threw, a scenario step failed, start-up failed, the data directory cannot be used,
+             or the store, the screenshot or the report could not be written
+          2  unknown or malformed argument, malformed scenario, or an unknown --scene
+          3  another copy of the game holds the data directory
+          4  no display for the window (use --headless or xvfb-run -a)
+
+        """;
+
+    /// <summary>A number option whose mistakes are said in words, not in the parser's type names.</summary>
+    private static Option<int> WholeNumber(string name, string description, int fallback) => new(name)
+    {
+        Description = description,
+        DefaultValueFactory = _ => fallback,
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)) return v;
+            r.AddError($"{name} needs a whole number, not '{text}'");
+            return default;
+        },
+    };
+
+    /// <summary>
+    /// An option that takes a value followed by another option's name has been given no value: the
+    /// parser would take the name as the value ("--data-dir --headless" makes a folder "--headless").
+    /// </summary>
+    private static string? MissingValue(RootCommand root, string[] args)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var takesValue = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var o in root.Options)
+            foreach (var n in o.Aliases.Append(o.Name))
+            {
+                names.Add(n);
+                if (o.Arity.MinimumNumberOfValues > 0) takesValue.Add(n);
+            }
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (!takesValue.Contains(args[i])) continue;
+            if (i + 1 == args.Length) return $"{args[i]} needs a value";
+            if (names.Contains(args[i + 1])) return $"{args[i]} needs a value, but is followed by the option {args[i + 1]}";
+            i++; // the value, whatever it looks like
+        }
+        return null;
     }
 
     /// <summary>An empty file or scene name given on purpose is a mistake, not "use the default".</summary>

@@ -16,13 +16,19 @@ public static class GameLauncher
 
     public static int Launch(GameSettings s, TextWriter stdout, TextWriter stderr)
     {
+        var dataDir = Path.GetFullPath(s.DataDirectory ?? DataDirectory.Default());
+        // Mistakes on the command line are said before anything else happens, display or not.
+        if (UsageProblem(s, dataDir) is { } problem)
+        {
+            stderr.WriteLine($"backroads: {problem}");
+            return ExitCodes.Usage;
+        }
         if (!s.Headless && !WindowedHost.HasDisplay())
         {
             stderr.WriteLine(WindowedHost.NoDisplayMessage);
             return ExitCodes.NoDisplay;
         }
 
-        var dataDir = Path.GetFullPath(s.DataDirectory ?? DataDirectory.Default());
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -33,9 +39,10 @@ public static class GameLauncher
         InstanceLock? instanceLock;
         string? holder;
         try { instanceLock = InstanceLock.TryAcquire(dataDir, out holder); }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Not another copy: the lock file itself cannot be opened (a read-only folder, or something else in its place).
+            // Not another copy: the lock file itself cannot be made or opened (a read-only disk, no
+            // free inodes, no permission, or something else in its place).
             stderr.WriteLine($"backroads: cannot use the data directory {dataDir}: {e.Message}");
             return ExitCodes.Failure;
         }
@@ -95,11 +102,6 @@ public static class GameLauncher
             GameScenes.Register(engine);
             GameServices.Install(engine, ComposeServices(engine, s));
             var first = s.Scene ?? GameScenes.FirstScene;
-            if (!engine.Scenes.IsRegistered(first))
-            {
-                stderr.WriteLine($"backroads: no scene named \"{first}\"; known: {string.Join(", ", engine.Scenes.Registered.Order())}");
-                return ExitCodes.Usage;
-            }
             ScenarioRunner? runner = null;
             if (scenarioText is not null)
             {
@@ -107,22 +109,22 @@ public static class GameLauncher
                 if (runner.Outcome == ScenarioOutcome.Malformed)
                 {
                     stderr.WriteLine($"backroads: scenario {s.ScenarioPath} line {runner.FailedLine}: {runner.FailureMessage}");
-                    WriteReport(s, engine, runner, stderr);
+                    WriteReport(s, engine, runner, stderr, ExitCodes.Usage, storeSaved: null);
                     return ExitCodes.Usage;
                 }
                 hostOptions.AfterFrame = runner.AfterFrame;
             }
             engine.Scenes.LoadImmediately(first);
             int code = host.Run(engine);
-            if (runner is not null)
-            {
-                runner.HostEnded(code);
-                if (runner.Outcome == ScenarioOutcome.Failed)
-                    stderr.WriteLine($"backroads: scenario {s.ScenarioPath} line {runner.FailedLine}: {runner.FailureMessage}");
-                code = code == ExitCodes.Ok ? runner.ExitCode : code;
-            }
-            if (!WriteReport(s, engine, runner, stderr)) code = code == 0 ? ExitCodes.Failure : code;
-            if (!engine.Store.Save()) code = code == 0 ? ExitCodes.Failure : code;
+            runner?.HostEnded(code);
+            // The store's last write comes first: the report that follows must tell what is on disk.
+            engine.Dispose();
+            bool saved = !engine.Store.IsDirty;
+            if (!saved) runner?.FailAfterSteps("the store could not be written, so this run's progress is not on disk");
+            if (runner is { Outcome: ScenarioOutcome.Failed })
+                stderr.WriteLine($"backroads: scenario {s.ScenarioPath}{(runner.FailedLine > 0 ? $" line {runner.FailedLine}" : "")}: {runner.FailureMessage}");
+            if (code == ExitCodes.Ok) code = runner?.ExitCode ?? (saved ? ExitCodes.Ok : ExitCodes.Failure);
+            if (!WriteReport(s, engine, runner, stderr, code, saved)) code = code == ExitCodes.Ok ? ExitCodes.Failure : code;
             return code;
         }
         catch (Exception e)
@@ -146,13 +148,60 @@ public static class GameLauncher
             RemoteConfigFile = s.RemoteConfigPath is null ? null : Path.GetFullPath(s.RemoteConfigPath),
         }).Services;
 
+    /// <summary>
+    /// What is wrong with the settings before the game starts: a first scene that does not exist, or a
+    /// report that would be written over something that is not a report.
+    /// </summary>
+    private static string? UsageProblem(GameSettings s, string dataDir)
+    {
+        var first = s.Scene ?? GameScenes.FirstScene;
+        // The game's scenes are known only once registered, so a bare engine holds them for the check.
+        using (var probe = new Engine())
+        {
+            GameScenes.Register(probe);
+            if (!probe.Scenes.IsRegistered(first))
+                return $"no scene named \"{first}\"; known: {string.Join(", ", probe.Scenes.Registered.Order())}";
+        }
+        if (s.ReportPath is { } report) return ReportPathProblem(report, dataDir);
+        return null;
+    }
+
+    /// <summary>
+    /// A report replaces its file by a rename, so it is written only over a regular file, and never
+    /// among the game's own files, where it could take the place of the store.
+    /// </summary>
+    private static string? ReportPathProblem(string report, string dataDir)
+    {
+        var full = Path.GetFullPath(report);
+        var folder = Path.GetDirectoryName(full);
+        if (folder is not null && SameFolder(folder, dataDir))
+            return $"--report {full} is in the data directory, among the game's own files; write it elsewhere";
+        return FileKinds.Of(full) switch
+        {
+            FileKind.Directory => $"--report {full} is a folder; give a file name",
+            FileKind.Other => $"--report {full} is not a regular file (a device, a pipe or a socket)",
+            _ => null,
+        };
+    }
+
+    private static bool SameFolder(string a, string b)
+    {
+        static string Real(string path)
+        {
+            var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+            try { return new DirectoryInfo(full).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? full; }
+            catch (IOException) { return full; }
+        }
+        return string.Equals(Real(a), Real(b), OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase);
+    }
+
     /// <summary>False when a report was asked for and could not be written: a run without its report has not passed.</summary>
-    private static bool WriteReport(GameSettings s, Engine engine, ScenarioRunner? runner, TextWriter stderr)
+    private static bool WriteReport(GameSettings s, Engine engine, ScenarioRunner? runner, TextWriter stderr, int exitCode, bool? storeSaved)
     {
         if (s.ReportPath is null) return true;
         try
         {
-            ScenarioReport.Write(s.ReportPath, engine, runner);
+            ScenarioReport.Write(s.ReportPath, engine, runner, exitCode, storeSaved);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

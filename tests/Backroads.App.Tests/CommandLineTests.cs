@@ -13,30 +13,56 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--bogus")]
-    [InlineData("--frames", "abc")]
-    [InlineData("--frames", "-1")]
-    [InlineData("--frames")]
-    [InlineData("--seed", "1.5")]
-    [InlineData("--width", "10")]
-    [InlineData("--height", "999999")]
-    [InlineData("--headless", "extra-word")]
-    [InlineData("--bogus", "--other-bogus", "--frames", "x")]
-    [InlineData("--bogus", "--help")]
-    [InlineData("stray")]
-    [InlineData("--headless", "--frames", "1", "--data-dir", "")]
-    [InlineData("--headless", "--frames", "1", "--scenario", "")]
-    [InlineData("--headless", "--frames", "1", "--report", "")]
-    [InlineData("--frames", "1", "--screenshot", "")]
-    [InlineData("--headless", "--frames", "1", "--scene", "")]
-    public void A_bad_argument_gets_one_clear_line_and_exit_code_2(params string[] args)
+    [InlineData("unknown argument '--bogus'", "--bogus")]
+    [InlineData("--frames needs a whole number, not 'abc'", "--frames", "abc")]
+    [InlineData("--frames needs a whole number, not '99999999999'", "--frames", "99999999999")]
+    [InlineData("--frames must be 0 or more", "--frames", "-1")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--seed needs a whole number, not '1.5'", "--seed", "1.5")]
+    [InlineData("--width must be between", "--width", "10")]
+    [InlineData("--height must be between", "--height", "999999")]
+    [InlineData("unknown argument 'extra-word'", "--headless", "extra-word")]
+    [InlineData("unknown argument '--bogus'", "--bogus", "--other-bogus", "--frames", "x")]
+    [InlineData("unknown argument '--bogus'", "--bogus", "--help")]
+    [InlineData("unknown argument 'stray'", "stray")]
+    [InlineData("--data-dir needs a non-empty value", "--headless", "--frames", "1", "--data-dir", "")]
+    [InlineData("--scenario needs a non-empty value", "--headless", "--frames", "1", "--scenario", "")]
+    [InlineData("--report needs a non-empty value", "--headless", "--frames", "1", "--report", "")]
+    [InlineData("--screenshot needs a non-empty value", "--frames", "1", "--screenshot", "")]
+    [InlineData("--scene needs a non-empty value", "--headless", "--frames", "1", "--scene", "")]
+    [InlineData("--data-dir needs a value, but is followed by the option --headless", "--data-dir", "--headless")]
+    [InlineData("--scene needs a value, but is followed by the option --frames", "--headless", "--scene", "--frames", "5")]
+    [InlineData("--report needs a value, but is followed by the option -h", "--report", "-h")]
+    [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--frames", "1", "--screenshot", "shot.png")]
+    // Checked before the display is: the same answer with a window asked for and none there.
+    [InlineData("no scene named \"NoSuchScene\"", "--frames", "1", "--scene", "NoSuchScene")]
+    [InlineData("is not a regular file", "--headless", "--frames", "1", "--report", "/dev/null")]
+    [InlineData("is a folder", "--headless", "--frames", "1", "--report", "/")]
+    public void A_bad_argument_gets_one_clear_line_and_exit_code_2(string says, params string[] args)
     {
         var (code, stdout, stderr) = Run(args);
         Assert.Equal(ExitCodes.Usage, code);
         var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.StartsWith("backroads: ", lines[0]);
+        Assert.Contains(says, lines[0]);
         Assert.Empty(stdout);
+    }
+
+    [Theory]
+    [InlineData(KeyValueStore.FileName)]
+    [InlineData("report.json")] // not one of the game's files yet, but among them
+    public void A_report_among_the_game_s_own_files_is_refused_before_anything_is_written(string name)
+    {
+        using var dir = new TempDir("cli-report-data");
+        var store = "{\"version\":1,\"ints\":{\"Cash\":300},\"floats\":{}}";
+        File.WriteAllText(dir.File(KeyValueStore.FileName), store);
+        var (code, _, stderr) = Run("--headless", "--frames", "1", "--data-dir", dir.Path, "--report", Path.Combine(dir.Path, ".", name));
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.Contains("in the data directory", stderr);
+        Assert.Equal(store, File.ReadAllText(dir.File(KeyValueStore.FileName)));
+        Assert.False(File.Exists(dir.File("report.json")));
+        Assert.False(File.Exists(dir.File("log.txt")));
     }
 
     [Fact]
@@ -48,13 +74,18 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Help_lists_every_option()
+    public void Help_lists_every_option_and_ends_with_the_exit_codes()
     {
         var (code, stdout, _) = Run("--help");
         Assert.Equal(0, code);
         foreach (var option in new[] { "--headless", "--frames", "--data-dir", "--scene", "--screenshot", "--width", "--height",
                      "--fullscreen", "--offline", "--seed", "--verbose", "--version" })
             Assert.Contains(option, stdout);
+        var table = stdout[stdout.LastIndexOf("Exit codes:", StringComparison.Ordinal)..];
+        Assert.True(stdout.IndexOf("--verbose", StringComparison.Ordinal) < stdout.IndexOf(table, StringComparison.Ordinal));
+        Assert.Equal(["0", "1", "2", "3", "4"], table.Split('\n').Skip(1).Select(l => l.Trim())
+            .Where(l => l.Length > 1 && char.IsDigit(l[0]) && l[1] == ' ').Select(l => l[..1]));
+        Assert.EndsWith("(use --headless or xvfb-run -a)", stdout.TrimEnd());
     }
 
     [Fact]
@@ -70,11 +101,13 @@ public class CommandLineTests
     public void A_report_that_cannot_be_written_fails_the_run()
     {
         using var dir = new TempDir("cli-report");
-        // The report path names a folder, so the report cannot be put there.
-        var (code, _, stderr) = Run("--headless", "--frames", "1", "--data-dir", dir.Path, "--report", dir.Path);
+        // The report's folder would have to be made where a file stands.
+        using var data = new TempDir("cli-report-store");
+        File.WriteAllText(dir.File("plain.txt"), "x");
+        var (code, _, stderr) = Run("--headless", "--frames", "1", "--data-dir", data.Path, "--report", dir.File("plain.txt/report.json"));
         Assert.Equal(ExitCodes.Failure, code);
         Assert.Contains("cannot write the report", stderr);
-        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(dir.Path)!, Path.GetFileName(dir.Path) + ".tmp"));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
     }
 
     [Fact]

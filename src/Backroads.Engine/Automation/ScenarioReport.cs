@@ -8,15 +8,22 @@ namespace Backroads.Core;
 /// </summary>
 public static class ScenarioReport
 {
-    public static void Write(string path, Engine engine, ScenarioRunner? runner)
+    /// <summary>
+    /// Writes the report to <paramref name="path"/> through a temporary file renamed over it, so it is
+    /// only ever put over a regular file (never a device or a folder). <paramref name="exitCode"/> is
+    /// the run's own, and <paramref name="storeSaved"/> whether its store reached the disk.
+    /// </summary>
+    public static void Write(string path, Engine engine, ScenarioRunner? runner, int? exitCode = null, bool? storeSaved = null)
     {
         var full = Path.GetFullPath(path);
+        if (FileKinds.Of(full) is FileKind.Directory or FileKind.Other)
+            throw new IOException($"{full} is not a regular file; a report is not written over it");
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var tmp = full + ".tmp";
         using (var stream = File.Create(tmp))
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-            Write(w, engine, runner);
+            Write(w, engine, runner, exitCode, storeSaved);
         try { File.Move(tmp, full, overwrite: true); }
         catch
         {
@@ -25,14 +32,14 @@ public static class ScenarioReport
         }
     }
 
-    public static string ToJson(Engine engine, ScenarioRunner? runner)
+    public static string ToJson(Engine engine, ScenarioRunner? runner, int? exitCode = null, bool? storeSaved = null)
     {
         using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping })) Write(w, engine, runner);
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping })) Write(w, engine, runner, exitCode, storeSaved);
         return System.Text.Encoding.UTF8.GetString(ms.ToArray());
     }
 
-    private static void Write(Utf8JsonWriter w, Engine engine, ScenarioRunner? runner)
+    private static void Write(Utf8JsonWriter w, Engine engine, ScenarioRunner? runner, int? exitCode, bool? storeSaved)
     {
         var clock = engine.Clock;
         w.WriteStartObject();
@@ -51,11 +58,12 @@ public static class ScenarioReport
                 ScenarioOutcome.Failed => "failed",
                 _ => "unfinished",
             });
-            w.WriteNumber("exitCode", runner.ExitCode);
             w.WriteNumber("stepsRun", runner.StepsCompleted);
             w.WriteNumber("stepCount", runner.Steps.Count);
             if (runner.FailedLine > 0) w.WriteNumber("failedLine", runner.FailedLine);
         }
+        if ((exitCode ?? runner?.ExitCode) is int code) w.WriteNumber("exitCode", code);
+        if (storeSaved is bool saved) w.WriteBoolean("storeSaved", saved);
 
         w.WriteStartObject("store");
         foreach (var kv in engine.Store.Snapshot())

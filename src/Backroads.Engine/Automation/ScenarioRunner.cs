@@ -122,6 +122,19 @@ public sealed class ScenarioRunner
         Fail(CurrentLine, CurrentName, reason);
     }
 
+    /// <summary>
+    /// Something after the steps failed the run (its store could not be written): a run whose
+    /// results did not all land has not passed, whatever its steps did.
+    /// </summary>
+    public void FailAfterSteps(string message)
+    {
+        _errors.Add(new ScenarioError(0, "", message));
+        _engine.Log.Error($"scenario failed after its steps: {message}");
+        if (Outcome != ScenarioOutcome.Passed) return;
+        Outcome = ScenarioOutcome.Failed;
+        FailureMessage = message;
+    }
+
     private int CurrentLine => _index >= 0 && _index < _steps.Count ? _steps[_index].Line : 0;
     private string CurrentName => _index >= 0 && _index < _steps.Count ? _steps[_index].Source : "";
 

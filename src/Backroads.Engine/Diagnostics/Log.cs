@@ -102,8 +102,7 @@ public sealed class Log : IDisposable
 
     private void Rotate()
     {
-        _file?.Dispose();
-        _file = null;
+        CloseFile();
         var old = Path.Combine(Path.GetDirectoryName(_path!)!, "log.1.txt");
         try
         {
@@ -119,6 +118,15 @@ public sealed class Log : IDisposable
 
     public void Dispose()
     {
-        lock (_gate) { _file?.Dispose(); _file = null; }
+        lock (_gate) CloseFile();
+    }
+
+    /// <summary>Closing flushes what a full disk refused before, and fails the same way; the memory copy keeps those lines.</summary>
+    private void CloseFile()
+    {
+        var file = _file;
+        _file = null;
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

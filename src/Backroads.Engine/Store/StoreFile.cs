@@ -6,9 +6,8 @@ namespace Backroads.Core;
 internal enum StoreFileState { Absent, Unreadable, Read }
 
 /// <summary>
-/// Reads and parses prefs.json and its backup. Only a bounded, regular file is opened: a pipe would
-/// block start-up and a device would never end, so anything empty, unsized or huge is refused before
-/// it is read. One value of the wrong type is dropped on its own, not taken as the whole file lost.
+/// Reads and parses prefs.json and its backup. Only a regular file of sane size is opened: a pipe
+/// would block start-up and a device would never end, so they are refused before anything is read. One value of the wrong type is dropped on its own, not taken as the whole file lost.
 /// </summary>
 internal static class StoreFile
 {
@@ -24,15 +23,20 @@ internal static class StoreFile
         byte[] bytes;
         try
         {
-            if (Directory.Exists(path)) { why = "a folder, not a file"; return StoreFileState.Unreadable; }
             var info = new FileInfo(path);
-            if (!info.Exists) return StoreFileState.Absent;
-            // A link is judged by what it points at: a link to a device is as bad as the device.
+            if (!info.Exists && !Directory.Exists(path)) return StoreFileState.Absent;
+            var kind = FileKinds.Of(path);
+            switch (kind)
+            {
+                case FileKind.Directory: why = "a folder, not a file"; return StoreFileState.Unreadable;
+                case FileKind.Missing: why = "a link to nothing"; return StoreFileState.Unreadable;
+                case FileKind.Other: why = "not a regular file"; return StoreFileState.Unreadable;
+            }
             var target = info.LinkTarget is null ? info : info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo;
-            if (target is null || !target.Exists) { why = "a link to nothing"; return StoreFileState.Unreadable; }
-            // Pipes, devices and sockets report no size; neither does an empty file, which holds nothing either.
-            if (target.Length == 0) { why = "empty, or not a regular file"; return StoreFileState.Unreadable; }
-            if (target.Length > MaxBytes) { why = $"{target.Length} bytes, more than a store can hold"; return StoreFileState.Unreadable; }
+            long length = target is { Exists: true } ? target.Length : 0;
+            // Where the kind is not known, a pipe or a device shows as a file without a size.
+            if (length == 0) { why = kind == FileKind.Unknown ? "empty, or not a regular file" : "empty file"; return StoreFileState.Unreadable; }
+            if (length > MaxBytes) { why = $"{length} bytes, more than a store can hold"; return StoreFileState.Unreadable; }
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -63,7 +63,7 @@ public class WindowedHostTests
         using var display = new VirtualDisplay();
         Directory.CreateDirectory(dir.File("taken.png"));
         File.WriteAllText(dir.File("shot.scenario"), $"frames 2\nscreenshot \"{dir.File("taken.png")}\"\nframes 2\n");
-        var report = dir.File("report.json");
+        var report = dir.File("out/report.json");
         var (code, _, _) = ChildProcess.RunOn(display.Name, "Backroads", TimeSpan.FromMinutes(2),
             "--data-dir", dir.Path, "--scenario", dir.File("shot.scenario"), "--report", report);
         Assert.Equal(ExitCodes.Failure, code);

@@ -263,4 +263,22 @@ public class ScenarioRunnerTests
         Assert.Equal(5, driven);
         Assert.Equal(ScenarioOutcome.Malformed, ScenarioRunner.FromText(engine, "drive fast").Outcome);
     }
+
+    [Fact]
+    public void A_report_is_not_renamed_over_something_that_is_not_a_regular_file()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir("report-fifo");
+        var fifo = dir.File("report.json");
+        using (var p = System.Diagnostics.Process.Start("mkfifo", [fifo])) p.WaitForExit();
+        var engine = MenuEngine();
+        Assert.Throws<IOException>(() => ScenarioReport.Write(fifo, engine, null));
+        Assert.Equal(FileKind.Other, FileKinds.Of(fifo));
+        Assert.Equal([fifo], Directory.GetFileSystemEntries(dir.Path));
+
+        ScenarioReport.Write(dir.File("fine.json"), engine, null, exitCode: 0, storeSaved: true);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dir.File("fine.json")));
+        Assert.Equal(0, doc.RootElement.GetProperty("exitCode").GetInt32());
+        Assert.True(doc.RootElement.GetProperty("storeSaved").GetBoolean());
+    }
 }

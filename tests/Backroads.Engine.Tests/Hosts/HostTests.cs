@@ -81,4 +81,20 @@ public class HostTests
         Assert.True(log.Contains("still logging"));
         log.Dispose();
     }
+
+    [TinyDiskFact]
+    public void A_full_disk_neither_stops_the_log_nor_its_closing()
+    {
+        using var disk = TinyDisk.TryMount(64, out var why) ?? throw new InvalidOperationException(why);
+        var log = new Log();
+        log.AttachFile(disk.Path);
+        log.Info("before the disk filled");
+        disk.Fill();
+        var filler = new string('x', 2000);
+        for (int i = 0; i < 20; i++) log.Info(filler); // lines the disk refuses stay in the writer's buffer
+        log.Dispose();
+        log.Error("after closing");
+        Assert.True(log.Contains("after closing"));
+        Assert.Contains("before the disk filled", File.ReadAllText(Path.Combine(disk.Path, "log.txt")));
+    }
 }

@@ -11,14 +11,17 @@ public sealed class TinyDisk : IDisposable
 
     public string Path { get; }
 
-    /// <summary>Mounts a tmpfs of <paramref name="kilobytes"/>; null with the reason when this machine does not allow it.</summary>
-    public static TinyDisk? TryMount(int kilobytes, out string? why)
+    /// <summary>
+    /// Mounts a tmpfs of <paramref name="kilobytes"/> (and at most <paramref name="inodes"/> files, when
+    /// given); null with the reason when this machine does not allow it.
+    /// </summary>
+    public static TinyDisk? TryMount(int kilobytes, out string? why, int inodes = 0)
     {
         why = null;
         if (!OperatingSystem.IsLinux()) { why = "a tmpfs can only be mounted on Linux"; return null; }
         var disk = new TinyDisk(System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"backroads-mnt-{Guid.NewGuid():N}"));
         Directory.CreateDirectory(disk.Path);
-        var (code, err) = Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k", "tmpfs", disk.Path);
+        var (code, err) = Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k" + (inodes > 0 ? $",nr_inodes={inodes}" : ""), "tmpfs", disk.Path);
         if (code == 0) return disk;
         why = $"mounting a tmpfs was refused (exit {code}: {err.Trim()})";
         try { Directory.Delete(disk.Path); } catch (IOException) { }
@@ -39,6 +42,23 @@ public sealed class TinyDisk : IDisposable
         catch (IOException) { }
         return filler;
     }
+
+    /// <summary>Makes empty files until no more can be made: the disk has room but no free inodes.</summary>
+    public void FillInodes()
+    {
+        try
+        {
+            for (int i = 0; ; i++) File.Create(System.IO.Path.Combine(Path, $"inode{i}")).Dispose();
+        }
+        catch (IOException) { }
+    }
+
+    /// <summary>Why a tmpfs cannot be mounted here, or null when it can.</summary>
+    internal static readonly Lazy<string?> Refusal = new(() =>
+    {
+        using var probe = TryMount(64, out var why);
+        return probe is null ? why : null;
+    });
 
     /// <summary>Makes the disk read-only (or writable again) while files stay readable.</summary>
     public void SetReadOnly(bool readOnly)
@@ -75,14 +95,17 @@ public sealed class TinyDisk : IDisposable
 /// <summary>A test that needs a mountable tmpfs; it is skipped, saying why, where mounting is refused.</summary>
 public sealed class TinyDiskFactAttribute : FactAttribute
 {
-    private static readonly Lazy<string?> Refusal = new(() =>
-    {
-        using var probe = TinyDisk.TryMount(64, out var why);
-        return probe is null ? why : null;
-    });
-
     public TinyDiskFactAttribute()
     {
-        if (Refusal.Value is { } why) Skip = why;
+        if (TinyDisk.Refusal.Value is { } why) Skip = why;
+    }
+}
+
+/// <summary>A table of cases that each need a mountable tmpfs; skipped like <see cref="TinyDiskFactAttribute"/>.</summary>
+public sealed class TinyDiskTheoryAttribute : TheoryAttribute
+{
+    public TinyDiskTheoryAttribute()
+    {
+        if (TinyDisk.Refusal.Value is { } why) Skip = why;
     }
 }
