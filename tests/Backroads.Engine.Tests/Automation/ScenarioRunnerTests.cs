@@ -90,6 +90,7 @@ public class ScenarioRunnerTests
     [InlineData("expect Dialog/Message active", 1, "inactive")]
     [InlineData("frames 2\nexpect Nowhere active", 2, "no object")]
     [InlineData("click Dialog", 1, "not active")]
+    [InlineData("click Dialog/Message", 1, "not active")]   // active itself, under a hidden dialog
     [InlineData("load Missing", 1, "no scene")]
     [InlineData("expect Dialog text Idle", 1, "no text")]
     [InlineData("expect Canvas/Play text Go", 1, "reads \"Play\"")]

@@ -152,9 +152,11 @@ public class RoutineTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Delayed_calls_survive_an_inactive_owner_but_routines_end_with_it(bool throughParent)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]  // a component switched off first still loses its routines with its object
+    [InlineData(true, true)]
+    public void Delayed_calls_survive_an_inactive_owner_but_routines_end_with_it(bool throughParent, bool disabledFirst)
     {
         var (engine, owner) = Setup();
         using var _ = engine;
@@ -162,6 +164,7 @@ public class RoutineTests
         owner.SceneObject.SetParent(parent);
         var routine = owner.StartRoutine(owner.Waits(Wait.Seconds(0.2f), "routine"));
         owner.Schedule(owner.Count, 0.2f);
+        if (disabledFirst) owner.Enabled = false;
         (throughParent ? parent : owner.SceneObject).SetActive(false);
         Assert.Equal(RoutineState.Cancelled, routine.State);
 

@@ -82,9 +82,10 @@ public class UiWidgetTests
         var (engine, canvas) = Setup();
         int clicks = 0;
         var dialog = TestUi.Group(canvas.SceneObject, "Dialog").SceneObject;
-        TestUi.Button(dialog, "Ok", Vector2.Zero, onClick: () => clicks++);
+        var ok = TestUi.Button(dialog, "Ok", Vector2.Zero, onClick: () => clicks++);
         dialog.SetActive(false);
         Click(engine, new Vector2(640, 360));
+        Assert.False(ok.Press()); // nor from code, while its dialog is hidden
         Assert.Equal(0, clicks);
         Assert.Null(engine.Ui.HitTest(new Vector2(640, 360)));
         dialog.SetActive(true);
@@ -100,6 +101,17 @@ public class UiWidgetTests
         TestUi.Button(canvas.SceneObject, "Below", Vector2.Zero, onClick: () => below++);
         var b = TestUi.Button(canvas.SceneObject, "Locked", Vector2.Zero, onClick: () => clicks++);
         b.Interactable = false;
+
+        // Held down on it: nothing takes the press, so nothing shows as pressed.
+        var script = engine.Input.Script!;
+        script.SetMouse(new Vector2(640, 360));
+        engine.Step(1f / 60f);
+        Assert.Null(engine.Ui.HitTest(new Vector2(640, 360)));
+        script.SetMouseButton(MouseButton.Left, true);
+        engine.Step(1f / 60f);
+        Assert.False(b.IsPressed);
+        script.SetMouseButton(MouseButton.Left, false);
+        engine.Step(1f / 60f);
 
         Click(engine, new Vector2(640, 360));
         Assert.False(b.Press());

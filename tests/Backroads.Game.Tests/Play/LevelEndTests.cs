@@ -205,6 +205,24 @@ public class LevelEndTests
         Assert.Equal(0f, f.Engine.Audio.MasterVolume);
     }
 
+    [Fact]
+    public void Every_label_of_the_countdown_reads_minutes_seconds_and_hundredths_within_their_ranges()
+    {
+        using var f = new PlayFixture([new(Time: 62f)]).Start(levelNumber: 1);
+        var label = f.Get<Text>("gamePlayTime");
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 120; i++)
+        {
+            f.Step();
+            var m = System.Text.RegularExpressions.Regex.Match(label.Value, @"^(\d{2,}):(\d{2}):(\d{2})$");
+            Assert.True(m.Success, $"\"{label.Value}\" is not MM:SS:hh");
+            Assert.InRange(int.Parse(m.Groups[2].Value), 0, 59);
+            Assert.InRange(int.Parse(m.Groups[3].Value), 0, 92); // counted up by frames and wrapped past 90
+            seen.Add(label.Value);
+        }
+        Assert.True(seen.Count > 100, $"only {seen.Count} different labels in two seconds");
+    }
+
     [Theory]
     [InlineData(12f, 1.9f, false)]
     [InlineData(12f, 2.1f, true)]
