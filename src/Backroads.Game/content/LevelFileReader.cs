@@ -78,7 +78,13 @@ public static class LevelFileReader
             if (r.Point(p, field, out var v))
             {
                 if (MathF.Abs(v.X) > limit || MathF.Abs(v.Y) > limit)
+                {
+                    // Left out of the route the other checks build: a point far off the map would make
+                    // a curve of billions of samples.
                     r.Fail(field, $"lies outside the drivable map (|x| and |z| at most {limit:0.#})");
+                    i++;
+                    continue;
+                }
                 if (list.Count > 0 && Vector2.Distance(list[^1], v) < 4f)
                     r.Fail(field, "is within 4 m of the point before it");
                 list.Add(v);

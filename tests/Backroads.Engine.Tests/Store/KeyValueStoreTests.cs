@@ -1,8 +1,9 @@
 using Backroads.Core;
+using Xunit.Abstractions;
 
 namespace Backroads.CoreTests;
 
-public class KeyValueStoreTests
+public class KeyValueStoreTests(ITestOutputHelper output)
 {
     private static Engine Open(string dir) => new(new EngineOptions { DataDirectory = dir });
 
@@ -148,29 +149,75 @@ public class KeyValueStoreTests
         return (File.ReadAllBytes(dir.File(KeyValueStore.FileName)), File.ReadAllBytes(dir.File(KeyValueStore.BackupName)));
     }
 
+    /// <summary>
+    /// Every truncation, a zero fill and single-bit flips (every bit in the long run, every seventh
+    /// otherwise) of a saved file, beside a good, missing or corrupt backup. Each loads without an
+    /// exception as the file itself (a flip can leave valid JSON with another value: the file carries
+    /// no checksum), as the file less its values of the wrong type, or as the backup or the defaults
+    /// with one error line for each file that could not be read.
+    /// </summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Every_truncation_and_a_zero_fill_of_the_saved_file_loads_the_backup_or_defaults(bool withBackup)
+    [Trait(LongRun.Category, LongRun.Long)]
+    [InlineData("good")]
+    [InlineData("missing")]
+    [InlineData("corrupt")]
+    public void Every_truncation_a_zero_fill_and_bit_flips_of_the_saved_file_load_the_file_the_backup_or_defaults(string backupState)
     {
         var (main, backup) = SavedPair();
         var damaged = new List<byte[]>();
         for (int length = 0; length < main.Length; length++) damaged.Add(main[..length]);
         damaged.Add(new byte[main.Length]);
-
-        foreach (var bytes in damaged)
+        int truncations = damaged.Count;
+        for (int bit = 0; bit < main.Length * 8; bit += LongRun.Pick(7, 1))
         {
-            using var dir = new TempDir("trunc");
-            File.WriteAllBytes(dir.File(KeyValueStore.FileName), bytes);
-            if (withBackup) File.WriteAllBytes(dir.File(KeyValueStore.BackupName), backup);
-            using var engine = Open(dir.Path);
-            engine.Step(0.1f);
-            Assert.Equal(withBackup ? 100 : 0, engine.Store.GetInt("Cash"));
-            Assert.Equal(withBackup ? 4 : 0, engine.Store.GetInt("Level_Number"));
-            Assert.Equal(withBackup ? 0.25f : 0f, engine.Store.GetFloat("Music"));
-            Assert.False(engine.Store.HasKey("levels_0_3"));
-            Assert.Single(Directory.GetFiles(dir.Path, KeyValueStore.FileName + ".bad-*"));
+            var flipped = (byte[])main.Clone();
+            flipped[bit / 8] ^= (byte)(1 << (bit % 8));
+            damaged.Add(flipped);
         }
+
+        var outcomes = new Dictionary<string, int>();
+        for (int i = 0; i < damaged.Count; i++)
+        {
+            using var dir = new TempDir("damage");
+            File.WriteAllBytes(dir.File(KeyValueStore.FileName), damaged[i]);
+            if (backupState == "good") File.WriteAllBytes(dir.File(KeyValueStore.BackupName), backup);
+            if (backupState == "corrupt") File.WriteAllBytes(dir.File(KeyValueStore.BackupName), backup[..(backup.Length / 2)]);
+            var log = new Log();
+            var store = new KeyValueStore(log);
+            store.Open(dir.Path);
+            Assert.True(store.Save());
+            var errors = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+            var asides = Directory.GetFiles(dir.Path, KeyValueStore.FileName + ".bad-*");
+            string outcome;
+            if (errors.Count == 0)
+            {
+                Assert.Empty(asides);
+                outcome = store.GetInt("Cash") == 200 && store.GetInt("levels_0_3") == 1 ? "file" : "file with a flipped value";
+            }
+            else if (errors.All(e => e.StartsWith("Store: dropped ", StringComparison.Ordinal)))
+            {
+                Assert.Single(asides);
+                outcome = "file less a value";
+            }
+            else
+            {
+                Assert.Single(asides);
+                Assert.Contains("moved aside", errors[0]);
+                Assert.Equal(backupState == "corrupt" ? 2 : 1, errors.Count);
+                Assert.False(store.HasKey("levels_0_3"));
+                bool fromBackup = backupState == "good";
+                Assert.Equal(fromBackup ? 100 : 0, store.GetInt("Cash"));
+                Assert.Equal(fromBackup ? 4 : 0, store.GetInt("Level_Number"));
+                Assert.Equal(fromBackup ? 0.25f : 0f, store.GetFloat("Music"));
+                outcome = fromBackup ? "backup" : "defaults";
+            }
+            // Truncations and the zero fill can never be read as the file.
+            if (i < truncations) Assert.True(outcome is "backup" or "defaults", $"truncation {i} read as {outcome}");
+            outcomes[outcome] = outcomes.GetValueOrDefault(outcome) + 1;
+        }
+        output.WriteLine($"store-damage-{backupState}-backup-files: {damaged.Count} files ({truncations - 1} truncations, 1 zero fill, {damaged.Count - truncations} bit flips)");
+        foreach (var (outcome, n) in outcomes.OrderBy(o => o.Key))
+            output.WriteLine($"store-damage-{backupState}-backup-loaded-as-{outcome.Replace(' ', '-')}: {n} files");
     }
 
     [Fact]

@@ -13,6 +13,7 @@ public class StoreFileProperties
     private static readonly Gen<float> Finite = Gen.Float.Where(float.IsFinite);
 
     [Fact]
+    [Trait(LongRun.Category, LongRun.Long)]
     public void Any_store_comes_back_from_its_file_exactly()
     {
         Gen.Select(Gen.Dictionary(Keys, Gen.Int)[0, 30], Gen.Dictionary(Keys, Finite)[0, 30]).Sample((ints, floats) =>
@@ -29,11 +30,12 @@ public class StoreFileProperties
             read.Open(dir.Path);
             Assert.Equal(0, log.ErrorCount);
             Assert.Equal(Describe(written), Describe(read));
-        }, iter: 150);
+        }, iter: LongRun.Pick(150, 5000));
     }
 
     [Fact]
-    public void Random_damage_to_a_saved_file_never_throws_and_falls_back_to_the_backup()
+    [Trait(LongRun.Category, LongRun.Long)]
+    public void Random_damage_to_a_saved_file_never_throws_names_the_file_and_falls_back_to_the_backup()
     {
         byte[] good, backup;
         using (var dir = new TempDir("prop"))
@@ -69,6 +71,7 @@ public class StoreFileProperties
             var store = new KeyValueStore(log);
             store.Open(dir.Path);
             var errors = log.Lines.Where(l => l.Level == LogLevel.Error).ToList();
+            Assert.All(errors, e => Assert.Contains(Path.Combine(dir.Path, KeyValueStore.FileName), e.Text));
             if (errors.Count == 0)
             {
                 // The damage left a valid file: it is read as it stands.
@@ -81,7 +84,7 @@ public class StoreFileProperties
             Assert.Single(errors);
             Assert.Equal(1, store.GetInt("Cash"));
             Assert.False(store.HasKey("Level_Number"));
-        }, iter: 300);
+        }, iter: LongRun.Pick(300, 20000));
     }
 
     private static string Describe(KeyValueStore store) =>

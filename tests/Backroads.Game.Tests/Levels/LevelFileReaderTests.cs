@@ -63,6 +63,7 @@ public class LevelFileReaderTests
         { Edit(o => o["route"]![1] = new JsonArray(190, 0)), "route[1]" },
         { Edit(o => o["route"]![1] = new JsonArray(-121, -119)), "route[1]" },
         { Edit(o => o["route"]![2] = new JsonArray(1, "x")), "route[2]" },
+        { Edit(o => o["route"]![1] = new JsonArray(9.2e18, 0)), "route[1]" }, // far enough to make a curve of billions of points
         { Edit(o => o["route"] = new JsonArray(new JsonArray(0, 0))), "route" },
         { Edit(o => o["failZones"]![0]!["centre"] = new JsonArray(20, 0)), "failZones[0].centre" },
         { Edit(o => o["failZones"]![0]!["centre"] = new JsonArray(180, -80)), "failZones[0].centre" },
