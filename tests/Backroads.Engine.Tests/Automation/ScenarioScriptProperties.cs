@@ -79,10 +79,10 @@ public class ScenarioScriptProperties(ITestOutputHelper output)
         var engine = new Engine();
         engine.Scenes.Register("Menu", e =>
         {
-            var canvas = UiBuilder.Canvas(e, "Canvas").SceneObject;
-            UiBuilder.Label(canvas, "Status", "Idle", UiBuilder.Top, new Vector2(0, -40), new Vector2(400, 50));
-            UiBuilder.Panel(canvas, "Dialog", UiBuilder.Center, new Vector2(0, 200), new Vector2(400, 200)).SceneObject.SetActive(false);
-            UiBuilder.Button(canvas, "Play", "Play", UiBuilder.Center, Vector2.Zero, onClick: () => e.Store.SetInt("Plays", 1));
+            var canvas = TestUi.Canvas(e).SceneObject;
+            TestUi.Label(canvas, "Status", "Idle", TestUi.Top, new Vector2(0, -40), new Vector2(400, 50));
+            TestUi.Panel(canvas, "Dialog", TestUi.Centre, new Vector2(0, 200), new Vector2(400, 200)).SceneObject.SetActive(false);
+            TestUi.Button(canvas, "Play", Vector2.Zero, onClick: () => e.Store.SetInt("Plays", 1));
         });
         engine.Scenes.Register("Other", e => e.CreateObject("Other"));
         engine.Scenes.LoadImmediately("Menu");
