@@ -13,7 +13,8 @@ public class FirstRunJourneyTests
     private static (int Code, string Err, JsonElement Report, string[] Records) Play(TempDir dir, string script, params string[] extra)
     {
         var scenario = Path.Combine(dir.Path, "journey.txt");
-        var report = Path.Combine(dir.Path, "report.json");
+        // Reports are not written among the game's own files; a folder below them is fine.
+        var report = Path.Combine(dir.Path, "out", "report.json");
         File.WriteAllText(scenario, script);
         var (code, _, err) = ChildProcess.Run("Backroads", TimeSpan.FromMinutes(4),
             ["--headless", "--data-dir", dir.Path, "--scenario", scenario, "--report", report, .. extra]);
