@@ -48,6 +48,21 @@ public class ConsentPanelTests
     }
 
     [Fact]
+    public void The_privacy_notes_button_runs_network_As_form_afresh_beside_the_facade()
+    {
+        using var rig = WithPanels();
+        int updates = rig.A.ConsentScript.Updates;
+        rig.Engine.Find("ShowPrivacy")!.GetComponent<Button>()!.Press();
+        rig.Engine.Find("AdChoices")!.GetComponent<Button>()!.Press();
+        rig.Step();
+        rig.Engine.Find("AdChoices")!.GetComponent<Button>()!.Press();
+        rig.Step(2);
+        Assert.Single(rig.Engine.Find("MobAdsNetwork")!.Children, c => c.Name == "GDPRScript");
+        Assert.Equal(updates + 2, rig.A.ConsentScript.Updates);
+        Assert.Equal(DebugGeography.Eea, rig.A.ConsentScript.LastRequest!.DebugSettings!.Geography);
+    }
+
+    [Fact]
     public void Without_an_ad_facade_the_answer_is_still_kept()
     {
         using var engine = new Engine(new EngineOptions { Headless = true });

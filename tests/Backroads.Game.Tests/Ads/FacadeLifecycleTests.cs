@@ -185,11 +185,12 @@ public class FacadeLifecycleTests
     }
 
     [Theory]
-    [InlineData("com.backroads.offroad", "https://store.example.com/store/apps/details?id=com.backroads.offroad")]
-    [InlineData("", "https://store.example.com/store/apps/details?id=")]
-    [InlineData("a b&c=d", "https://store.example.com/store/apps/details?id=a%20b%26c%3Dd")]
-    public void Rate_us_opens_the_store_page_with_the_identifier_encoded(string package, string link)
+    [InlineData("com.backroads.offroad", "/store/apps/details?id=com.backroads.offroad")]
+    [InlineData("", "/store/apps/details?id=")]
+    [InlineData("a b&c=d", "/store/apps/details?id=a%20b%26c%3Dd")]
+    public void Rate_us_opens_the_store_page_with_the_identifier_encoded(string package, string page)
     {
+        var link = new Uri(Backroads.Game.Content.FrontEndLinks.BuiltIn.StoreSite).GetLeftPart(UriPartial.Authority) + page;
         using var rig = new AdsRig(ads => ads.PackageName = package);
         var opener = new RecordingLinkOpener();
         rig.Engine.App.LinkOpener = opener;

@@ -67,7 +67,7 @@ public static class AdsScene
             "The game notes when an ad ends and where in the game it was shown, without your name.",
             UiKit.TopCentre, new Vector2(0, -100), new Vector2(740, 290), UiKit.BodySize, align: TextAnchor.UpperLeft, colour: UiKit.MutedText);
         UiKit.SecondaryButton(note, "AdChoices", "Ad network A form", new Vector2(0.5f, 0), new Vector2(-150, 40), new Vector2(330, 64),
-            () => RunConsentForm(parent));
+            () => OpenConsentForm(parent.Engine));
         UiKit.PrimaryButton(note, "PrivacyOkay", "OK", new Vector2(0.5f, 0), new Vector2(190, 40), new Vector2(200, 64), policy.PrivacyOkay);
         privacyPanel.SetActive(false);
 
@@ -78,10 +78,19 @@ public static class AdsScene
         return policy;
     }
 
-    /// <summary>Runs network A's consent form afresh: it shows when consent is still required.</summary>
-    private static void RunConsentForm(SceneObject parent)
+    /// <summary>
+    /// Runs network A's consent form afresh (it shows when consent is still required), for a button of
+    /// any screen: the runner lives beside the ad facade, so it outlasts the screen that asked.
+    /// </summary>
+    public static void OpenConsentForm(Engine engine)
     {
-        parent.FindChild("GDPRScript")?.Destroy();
-        parent.Engine.CreateObject("GDPRScript", parent).AddComponent<GDPRScript>();
+        var holder = MobAdsNetwork.Live?.SceneObject;
+        if (holder is null)
+        {
+            engine.Log.Error("Consent form: there is no ad facade to run it beside");
+            return;
+        }
+        holder.FindChild("GDPRScript")?.Destroy();
+        engine.CreateObject("GDPRScript", holder).AddComponent<GDPRScript>();
     }
 }
