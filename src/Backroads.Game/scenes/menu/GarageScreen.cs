@@ -42,7 +42,7 @@ public sealed record GarageScreen(SceneObject Ui, SceneObject Content, SceneObje
 
         var ui = UiKit.Group(canvas, "Garage");
         UiKit.SecondaryButton(ui, "StoreToMain", "BACK", UiKit.TopLeft, new Vector2(36, -36), new Vector2(170, 60), menu.StoreToMain, UiIcon.ArrowLeft);
-        UiKit.Label(ui, "Title", "GARAGE", UiKit.TopCentre, new Vector2(0, -32), new Vector2(600, 68), UiKit.TitleSize, FontStyle.Bold);
+        UiKit.Title(ui, "Title", "GARAGE", UiKit.TopCentre, new Vector2(0, -34), 600);
         var content = UiKit.Group(ui, "GarageContent");
         ui.SetActive(false);
         return new GarageScreen(ui, content, stage, camera);

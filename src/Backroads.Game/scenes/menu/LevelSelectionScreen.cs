@@ -23,7 +23,7 @@ public static class LevelSelectionScreen
         root.AddComponent<Image>(i => i.Color = new Color(0.03f, 0.04f, 0.06f, 0.6f));
 
         UiKit.SecondaryButton(root, "LSToMain", "BACK", UiKit.TopLeft, new Vector2(36, -36), new Vector2(170, 60), menu.LSToMain, UiIcon.ArrowLeft);
-        UiKit.Label(root, "Title", "CHOOSE A LEVEL", UiKit.TopCentre, new Vector2(0, -32), new Vector2(700, 68), UiKit.TitleSize, FontStyle.Bold);
+        UiKit.Title(root, "Title", "CHOOSE A LEVEL", UiKit.TopCentre, new Vector2(0, -34), 640);
         var hint = UiKit.Label(root, "LevelHintTxt", "Finish a level to open the next. The more time left, the more coins.", UiKit.TopCentre,
             new Vector2(0, -102), new Vector2(900, 34), 20f, colour: UiKit.MutedText);
         CashLabel.Purse(root);

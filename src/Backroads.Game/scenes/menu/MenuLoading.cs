@@ -49,7 +49,7 @@ public sealed class MenuLoading : Component
         var loading = UiKit.Group(canvas, "Loading");
         loading.AddComponent<Image>(i => i.Color = new Color(0.05f, 0.06f, 0.08f, 1f));
         var level = UiKit.Label(loading, "LevelText", "", UiKit.Centre, new Vector2(0, 110), new Vector2(900, 44), UiKit.ButtonSize, FontStyle.Bold, colour: UiKit.Accent);
-        UiKit.Label(loading, "Title", "LOADING", UiKit.Centre, new Vector2(0, 50), new Vector2(700, 70), UiKit.TitleSize, FontStyle.Bold);
+        UiKit.Title(loading, "Title", "LOADING", UiKit.Centre, new Vector2(0, 50), 700);
         UiKit.Ring(loading, "Spinner", UiKit.Centre, new Vector2(0, -50), 64, 7f, 0.3f).SceneObject.AddComponent<Spin>();
         var tip = UiKit.Label(loading, "TipText", "", UiKit.Centre, new Vector2(0, -160), new Vector2(820, 80), UiKit.BodySize, colour: UiKit.MutedText);
         loading.AddComponent<MenuLoading>(m => { m.LevelText = level; m.TipText = tip; });

@@ -43,8 +43,7 @@ public static class SplashScene
     private static void Scenery(SceneObject canvas)
     {
         var sky = UiKit.Group(canvas, "Scenery");
-        var glow = UiKit.Element(sky, "Sun", new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(520, 520));
-        glow.AddComponent<Image>(i => { i.Icon = UiIcon.Circle; i.Color = new Color(1f, 0.6f, 0.18f, 0.2f); i.RaycastTarget = false; });
+        UiKit.Icon(sky, "Sun", UiIcon.Circle, UiKit.BottomCentre, new Vector2(0, 250), 520, new Color(1f, 0.6f, 0.18f, 0.2f));
         Hill(sky, "FarHill", -380, 330, 1700, Color.FromHex("#1E2835"));
         Hill(sky, "NearHill", 470, 250, 1900, Color.FromHex("#17212C"));
         var road = UiKit.Element(sky, "Road", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(2400, 110));
@@ -59,7 +58,6 @@ public static class SplashScene
     /// <summary>A hill is the top of a great disc rising <paramref name="top"/> above the foot of the screen.</summary>
     private static void Hill(SceneObject parent, string name, float x, float top, float diameter, Color colour)
     {
-        var o = UiKit.Element(parent, name, new Vector2(0.5f, 0f), new Vector2(x, top - diameter), new Vector2(diameter, diameter));
-        o.AddComponent<Image>(i => { i.Icon = UiIcon.Circle; i.Color = colour; i.RaycastTarget = false; });
+        UiKit.Icon(parent, name, UiIcon.Circle, UiKit.BottomCentre, new Vector2(x, top - diameter), diameter, colour);
     }
 }
