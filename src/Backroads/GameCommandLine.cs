@@ -24,11 +24,12 @@ public static class GameCommandLine
         var report = new Option<string?>("--report") { Description = "Write a JSON report of the run's end state to FILE" };
         var ads = new Option<string?>("--ads") { Description = "Read the simulated ad networks' settings from FILE instead of ads.json in the data directory" };
         var remoteConfig = new Option<string?>("--remote-config") { Description = "Serve remote configuration values from FILE instead of remote-config.json in the data directory" };
+        var audioOut = new Option<string?>("--audio-out") { Description = "Write the game's final mix to FILE as a WAV (16-bit mono, 44.1 kHz), with or without a sound device, headless too" };
         var verbose = new Option<bool>("--verbose") { Description = "Echo the diagnostic log to the console" };
 
         var root = new RootCommand("Backroads: offroad mission driving")
         {
-            headless, frames, dataDir, scene, screenshot, width, height, fullscreen, offline, seed, verbose, scenario, report, ads, remoteConfig,
+            headless, frames, dataDir, scene, screenshot, width, height, fullscreen, offline, seed, verbose, scenario, report, ads, remoteConfig, audioOut,
         };
         var parsed = root.Parse(args);
         // An unknown word is an error even beside --help, which would otherwise hide it.
@@ -39,7 +40,7 @@ public static class GameCommandLine
             : parsed.GetValue(width) is < 320 or > 16384 ? "--width must be between 320 and 16384"
             : parsed.GetValue(height) is < 200 or > 16384 ? "--height must be between 200 and 16384"
             : parsed.GetValue(headless) && parsed.GetResult(screenshot) is not null ? "--screenshot needs a window; it cannot be used with --headless"
-            : EmptyName(parsed, dataDir, scene, screenshot, scenario, report, ads, remoteConfig));
+            : EmptyName(parsed, dataDir, scene, screenshot, scenario, report, ads, remoteConfig, audioOut));
         if (problem is not null)
         {
             stderr.WriteLine($"backroads: {problem} (see --help)");
@@ -65,6 +66,7 @@ public static class GameCommandLine
                 ReportPath = parsed.GetValue(report),
                 AdsPath = parsed.GetValue(ads),
                 RemoteConfigPath = parsed.GetValue(remoteConfig),
+                AudioOutPath = parsed.GetValue(audioOut),
             };
             return GameLauncher.Launch(settings, stdout, stderr);
         }

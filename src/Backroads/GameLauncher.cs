@@ -89,6 +89,15 @@ public static class GameLauncher
         engine.Store.WriteFailed += message => stderr.WriteLine($"backroads: {message}");
         engine.Log.Info($"Backroads {GameVersion} starting ({(s.Headless ? "headless" : "windowed")}, data in {dataDir})");
         if (!s.Headless) engine.App.LinkOpener = new DesktopLinkOpener();
+        if (s.AudioOutPath is { } audioOut)
+        {
+            try { engine.Audio.RecordTo(Path.GetFullPath(audioOut)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"backroads: cannot write the audio to {audioOut}: {e.Message}");
+                return ExitCodes.Failure;
+            }
+        }
 
         // Ctrl+C and a polite kill end the run like the player quitting, so the store is written on the way out.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => { signal.Cancel = true; engine.App.RequestQuitFromAnyThread(); });

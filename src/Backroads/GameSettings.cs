@@ -20,4 +20,6 @@ public sealed class GameSettings
     public string? AdsPath { get; set; }
     /// <summary>Remote configuration values; null reads remote-config.json in the data directory.</summary>
     public string? RemoteConfigPath { get; set; }
+    /// <summary>Where the final mix is written as a WAV file; null records nothing.</summary>
+    public string? AudioOutPath { get; set; }
 }

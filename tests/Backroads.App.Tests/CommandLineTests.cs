@@ -30,6 +30,7 @@ public class CommandLineTests
     [InlineData("--report needs a non-empty value", "--headless", "--frames", "1", "--report", "")]
     [InlineData("--screenshot needs a non-empty value", "--frames", "1", "--screenshot", "")]
     [InlineData("--scene needs a non-empty value", "--headless", "--frames", "1", "--scene", "")]
+    [InlineData("--audio-out needs a non-empty value", "--headless", "--frames", "1", "--audio-out", "")]
     [InlineData("--data-dir needs a value, but is followed by the option --headless", "--data-dir", "--headless")]
     [InlineData("--scene needs a value, but is followed by the option --frames", "--headless", "--scene", "--frames", "5")]
     [InlineData("--report needs a value, but is followed by the option -h", "--report", "-h")]
@@ -118,5 +119,26 @@ public class CommandLineTests
         var (code, _, stderr) = Run("--headless", "--frames", "1", "--data-dir", dir.Path);
         Assert.Equal(ExitCodes.Failure, code);
         Assert.StartsWith("backroads: cannot use the data directory", stderr);
+    }
+
+    [Fact]
+    public void Audio_out_writes_the_whole_run_as_a_wav_even_headless()
+    {
+        using var dir = new TempDir("cli-audio");
+        var wav = dir.File("mix.wav");
+        var (code, _, stderr) = Run("--headless", "--frames", "120", "--data-dir", dir.Path, "--audio-out", wav);
+        Assert.True(code == ExitCodes.Ok, stderr);
+        var (rate, samples) = WavReader.Read(wav);
+        Assert.Equal(44100, rate);
+        Assert.Equal(120 * 735, samples.Length);
+    }
+
+    [Fact]
+    public void Audio_out_that_cannot_be_written_fails_before_the_game_starts()
+    {
+        using var dir = new TempDir("cli-audio");
+        var (code, _, stderr) = Run("--headless", "--frames", "1", "--data-dir", dir.Path, "--audio-out", dir.File("missing/mix.wav"));
+        Assert.Equal(ExitCodes.Failure, code);
+        Assert.StartsWith("backroads: cannot write the audio to", stderr);
     }
 }

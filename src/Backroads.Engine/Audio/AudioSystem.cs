@@ -4,7 +4,9 @@ namespace Backroads.Core;
 /// Audio sources, the engine's mixer, the clip library (filled by the game) and the master volume.
 /// Every frame it moves each playing source along: with a sound device it mixes what the device asks
 /// for, without one (headless, or no device found) it advances the same playback state by the
-/// frame's real time, so what a source is doing can always be read back.
+/// frame's real time, so what a source is doing can always be read back. While a recording runs
+/// (<see cref="RecordTo"/>) the mix is made even without a device, one frame's real time of it each
+/// frame, and everything mixed goes to the file as well, exactly as a device would get it.
 /// </summary>
 public sealed class AudioSystem : IDisposable
 {
@@ -16,6 +18,9 @@ public sealed class AudioSystem : IDisposable
     private readonly List<AudioSource> _sources = [];
     private float _master = 1f;
     private IAudioOutput? _output;
+    private WavRecorder? _recorder;
+    private readonly float[] _frameMix = new float[2048];
+    private double _owedSamples;
 
     internal AudioSystem(Clock clock, Log log)
     {
@@ -59,6 +64,40 @@ public sealed class AudioSystem : IDisposable
         _log.Info($"Audio: playing at {OutputRate} Hz");
     }
 
+    /// <summary>
+    /// Writes the final mix to a 16-bit mono WAV file at <see cref="OutputRate"/> from now until the
+    /// engine shuts down (or <see cref="StopRecording"/>), device or not. Throws when the file cannot
+    /// be created; a write that fails later ends the recording with one error line, never the game.
+    /// </summary>
+    public void RecordTo(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        StopRecording();
+        _recorder = WavRecorder.Create(path, OutputRate);
+        _owedSamples = 0;
+        _log.Info($"Audio: recording the mix to {_recorder.Path}");
+    }
+
+    /// <summary>True while the mix goes to a file.</summary>
+    public bool IsRecording => _recorder is not null;
+
+    /// <summary>Finishes the file (its header then gives its full length).</summary>
+    public void StopRecording()
+    {
+        if (_recorder is null) return;
+        var r = _recorder;
+        _recorder = null;
+        try
+        {
+            r.Dispose();
+            _log.Info($"Audio: wrote {r.Seconds:0.0} s of the mix to {r.Path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Audio: could not finish {r.Path}: {e.Message}");
+        }
+    }
+
     /// <summary>Plays the mix through <paramref name="output"/> instead of a device (tests of the mixing path).</summary>
     internal void UseOutput(IAudioOutput? output) => _output = output;
 
@@ -68,7 +107,23 @@ public sealed class AudioSystem : IDisposable
     internal void Update()
     {
         if (_output is not null) _output.Pump(this);
+        else if (_recorder is not null) RenderFrame(_clock.UnscaledFrameTime);
         else Advance(_clock.UnscaledFrameTime);
+    }
+
+    /// <summary>Mixes <paramref name="seconds"/> of sound (carrying the part of a sample left over to the next frame).</summary>
+    private void RenderFrame(double seconds)
+    {
+        if (!(seconds > 0)) return;
+        _owedSamples += seconds * OutputRate;
+        int due = (int)_owedSamples;
+        _owedSamples -= due;
+        while (due > 0 && _recorder is not null)
+        {
+            int n = Math.Min(due, _frameMix.Length);
+            Render(_frameMix.AsSpan(0, n));
+            due -= n;
+        }
     }
 
     /// <summary>Moves every playing voice on by <paramref name="seconds"/> of real time without mixing.</summary>
@@ -118,10 +173,23 @@ public sealed class AudioSystem : IDisposable
                     s.RemoveOneShot(k);
             }
         }
+        if (_recorder is not null) Record(buffer);
+    }
+
+    private void Record(ReadOnlySpan<float> mix)
+    {
+        try { _recorder!.Write(mix); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Audio: could not write to {_recorder!.Path}, the recording stops: {e.Message}");
+            try { _recorder.Dispose(); } catch (Exception) { /* the file is already failing; the error above says so */ }
+            _recorder = null;
+        }
     }
 
     public void Dispose()
     {
+        StopRecording();
         _output?.Dispose();
         _output = null;
     }

@@ -55,22 +55,9 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         for (int guard = 0; guard < 4 && Raylib.IsAudioStreamProcessed(_stream); guard++)
         {
             audio.Render(_mix);
-            for (int i = 0; i < BufferFrames; i++) _pcm[i] = ToPcm(_mix[i]);
+            Pcm16.Convert(_mix, _pcm);
             fixed (short* p = _pcm) Raylib.UpdateAudioStream(_stream, p, BufferFrames);
         }
-    }
-
-    /// <summary>Soft knee above 0.8 so a loud moment rounds off instead of cracking.</summary>
-    internal static short ToPcm(float x)
-    {
-        float a = Math.Abs(x);
-        if (a > 0.8f)
-        {
-            float over = a - 0.8f;
-            a = 0.8f + 0.2f * over / (over + 0.2f);
-            x = x < 0 ? -a : a;
-        }
-        return (short)(x * 32767f);
     }
 
     public void Dispose()

@@ -9,20 +9,8 @@ public static class WavWriter
     {
         ArgumentNullException.ThrowIfNull(clip);
         int dataBytes = clip.SampleCount * 2;
-        Span<byte> header = stackalloc byte[44];
-        "RIFF"u8.CopyTo(header);
-        BinaryPrimitives.WriteInt32LittleEndian(header[4..], 36 + dataBytes);
-        "WAVE"u8.CopyTo(header[8..]);
-        "fmt "u8.CopyTo(header[12..]);
-        BinaryPrimitives.WriteInt32LittleEndian(header[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(header[20..], 1);  // PCM
-        BinaryPrimitives.WriteInt16LittleEndian(header[22..], 1);  // mono
-        BinaryPrimitives.WriteInt32LittleEndian(header[24..], clip.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(header[28..], clip.SampleRate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(header[32..], 2);
-        BinaryPrimitives.WriteInt16LittleEndian(header[34..], 16);
-        "data"u8.CopyTo(header[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(header[40..], dataBytes);
+        Span<byte> header = stackalloc byte[WavHeader.Size];
+        WavHeader.Write(header, clip.SampleRate, dataBytes);
         output.Write(header);
         var buf = new byte[dataBytes];
         var samples = clip.Samples;

@@ -31,6 +31,7 @@ public sealed class InputSystem
 
     internal void Poll()
     {
+        if (_backReleased) { _backHolder = null; _backReleased = false; }
         (_before, _now) = (_now, _before);
         Source.Poll(_now);
         Filter?.Filter(_now);
@@ -63,8 +64,40 @@ public sealed class InputSystem
     public bool GetKeyDown(Key key) => _now.Keys[(int)key] && !_before.Keys[(int)key];
     public bool GetKeyUp(Key key) => !_now.Keys[(int)key] && _before.Keys[(int)key];
 
-    /// <summary>True in the frame the device's back control was pressed (Escape, or the pad's back or east button).</summary>
-    public bool BackPressed => GetKeyDown(Key.Escape) || GetGamepadButtonDown(GamepadButton.Back) || GetGamepadButtonDown(GamepadButton.East);
+    /// <summary>
+    /// True in the frame the device's back control was pressed (Escape, or the pad's back or east
+    /// button), unless a panel holds the back key (<see cref="HoldBack"/>).
+    /// </summary>
+    public bool BackPressed => _backHolder is null && BackDown;
+
+    private bool BackDown => GetKeyDown(Key.Escape) || GetGamepadButtonDown(GamepadButton.Back) || GetGamepadButtonDown(GamepadButton.East);
+
+    private object? _backHolder;
+    private bool _backReleased;
+
+    /// <summary>
+    /// A panel shown over whatever screen is below (one that knows nothing of it) takes the back key
+    /// for itself: until it lets go, <see cref="BackPressed"/> reads false for everyone else and the
+    /// panel reads the key through <see cref="BackPressedFor"/>. The last holder wins.
+    /// </summary>
+    public void HoldBack(object holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        _backHolder = holder;
+        _backReleased = false;
+    }
+
+    /// <summary>
+    /// Lets go of the back key; the screens below get it again from the next frame on, so the press
+    /// that closed the panel does not also act on them.
+    /// </summary>
+    public void ReleaseBack(object holder)
+    {
+        if (ReferenceEquals(_backHolder, holder)) _backReleased = true;
+    }
+
+    /// <summary>The back key was pressed this frame and <paramref name="holder"/> holds it.</summary>
+    public bool BackPressedFor(object holder) => ReferenceEquals(_backHolder, holder) && BackDown;
 
     public Vector2 MousePosition => _now.MousePosition;
     public Vector2 MouseDelta => _now.MouseDelta;

@@ -45,7 +45,7 @@ public class AudioOutputTests
     [InlineData(-0.5f, -16383)]
     [InlineData(0.8f, 26213)]
     public void Quiet_samples_convert_straight_to_pcm(float x, short expected) =>
-        Assert.Equal(expected, RaylibAudioOutput.ToPcm(x));
+        Assert.Equal(expected, Pcm16.From(x));
 
     [Theory]
     [InlineData(1f)]
@@ -53,9 +53,9 @@ public class AudioOutputTests
     [InlineData(100f)]
     public void Loud_samples_round_off_below_full_scale_instead_of_wrapping(float x)
     {
-        short up = RaylibAudioOutput.ToPcm(x), down = RaylibAudioOutput.ToPcm(-x);
+        short up = Pcm16.From(x), down = Pcm16.From(-x);
         Assert.InRange(up, 26214, 32767);
         Assert.Equal(-up, down);
-        Assert.True(RaylibAudioOutput.ToPcm(x * 1.1f) >= up);
+        Assert.True(Pcm16.From(x * 1.1f) >= up);
     }
 }

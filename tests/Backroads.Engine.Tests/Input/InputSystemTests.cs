@@ -135,4 +135,34 @@ public class InputSystemTests
         Assert.True(engine.Input.GetButton("Jump"));
         Assert.False(engine.Input.GetButtonDown("Jump"));
     }
+
+    [Fact]
+    public void A_panel_holding_the_back_key_takes_the_press_until_the_frame_after_it_lets_go()
+    {
+        var engine = new Engine();
+        var input = engine.Input;
+        var panel = new object();
+        var other = new object();
+        (bool Everyone, bool Panel) Press()
+        {
+            engine.Step(1f / 60f); // the key is up again before each press
+            input.Script!.Tap(Key.Escape);
+            engine.Step(1f / 60f);
+            return (input.BackPressed, input.BackPressedFor(panel));
+        }
+
+        input.HoldBack(panel);
+        Assert.Equal((false, true), Press());
+        Assert.False(input.BackPressedFor(other));
+
+        // Closing on that press must not hand the same press on to the screens below.
+        input.ReleaseBack(panel);
+        Assert.False(input.BackPressed);
+        Assert.Equal((true, false), Press());
+
+        // Someone else letting go changes nothing for the holder.
+        input.HoldBack(panel);
+        input.ReleaseBack(other);
+        Assert.Equal((false, true), Press());
+    }
 }
