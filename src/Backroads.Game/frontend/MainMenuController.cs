@@ -42,7 +42,6 @@ public sealed class MainMenuController : Component
     private bool _isCopy;
 
     public const string PrivacyPolicyPath = "/our-privacy-policy/";
-    public const string StoreDetailsPath = "/store/apps/details";
 
     /// <summary>The registered controller, or null when none is registered or its scene is gone.</summary>
     public static MainMenuController? Live => instance is { IsAlive: true } live ? live : null;
@@ -114,7 +113,7 @@ public sealed class MainMenuController : Component
     public void RateUs()
     {
         Click();
-        Engine.App.OpenUrl(LinkAddress.Join(StoreAddress, StoreDetailsPath) + "?id=" + Uri.EscapeDataString(Engine.App.Identifier));
+        Engine.App.OpenUrl(StoreLinks.AppDetails(StoreAddress, Engine.App.Identifier));
     }
 
     public void PolicyAccept()

@@ -47,7 +47,7 @@ public class MainMenuTests
         f.Script("click RateUs\n");
         var opened = Assert.Single(f.Links.Opened);
         Assert.Equal("https", opened.Scheme);
-        Assert.Equal(MainMenuController.StoreDetailsPath, opened.AbsolutePath);
+        Assert.Equal(StoreLinks.AppDetailsPath, opened.AbsolutePath);
         Assert.Equal("?id=com.example.a%20b%26c", opened.Query);
     }
 
