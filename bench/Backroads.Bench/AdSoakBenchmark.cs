@@ -16,7 +16,7 @@ public sealed class AdSoakBenchmark : IBenchmark
     public void Run(string[] args)
     {
         int seeds = Option(args, "--seeds", 5), frames = Option(args, "--frames", 100_000);
-        int exceptions = 0, stuck = 0, unpaid = 0;
+        int exceptions = 0, stuck = 0, unpaid = 0, states = 0;
         for (int seed = 1; seed <= seeds; seed++)
         {
             var dir = Path.Combine(Path.GetTempPath(), $"backroads-ad-soak-{seed}-{Guid.NewGuid():N}");
@@ -30,6 +30,7 @@ public sealed class AdSoakBenchmark : IBenchmark
                 string p = $"ad-soak-seed{seed}";
                 Line($"{p}-frames", f.Frames, "frames");
                 Line($"{p}-exceptions", f.Exceptions, "count");
+                Line($"{p}-state-problems", f.StateProblems, "count");
                 Line($"{p}-ads-shown", f.AdsShown, "count");
                 Line($"{p}-ads-stuck", f.StuckAds, "count");
                 Line($"{p}-longest-recovery", f.LongestRecoverySeconds, "s");
@@ -42,6 +43,7 @@ public sealed class AdSoakBenchmark : IBenchmark
                 if (f.FirstProblem is not null) Console.WriteLine($"{p}-first-problem: {f.FirstProblem}");
                 exceptions += f.Exceptions;
                 stuck += f.StuckAds;
+                states += f.StateProblems;
                 unpaid += Math.Abs(f.RewardsGranted - f.RewardsPaid);
             }
             finally
@@ -52,6 +54,7 @@ public sealed class AdSoakBenchmark : IBenchmark
         }
         Line("ad-soak-exceptions", exceptions, "count");
         Line("ad-soak-ads-stuck", stuck, "count");
+        Line("ad-soak-state-problems", states, "count");
         Line("ad-soak-rewards-paid-wrong", unpaid, "count");
     }
 

@@ -46,6 +46,12 @@ public sealed class MainMenuController : Component
     /// <summary>The registered controller, or null when none is registered or its scene is gone.</summary>
     public static MainMenuController? Live => instance is { IsAlive: true } live ? live : null;
 
+    /// <summary>A controller of an unloaded scene is no instance: the field lets go of it, and so of its scene.</summary>
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
     /// <summary>The exit dialog was opened by the back key and is still open.</summary>
     public bool ExitDialogOpen => isback;
 

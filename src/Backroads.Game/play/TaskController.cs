@@ -16,6 +16,12 @@ public sealed class TaskController : Component
 
     public static TaskController? Live => instance is { IsAlive: true } live ? live : null;
 
+    /// <summary>A controller of an unloaded scene is no instance: the field lets go of it, and so of its scene.</summary>
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
     protected override void OnStart()
     {
         if (Live is null) instance = this;

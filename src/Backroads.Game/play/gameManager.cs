@@ -84,6 +84,12 @@ public sealed partial class gameManager : Component
     /// <summary>The registered controller, or null when none is registered or its scene is gone.</summary>
     public static gameManager? Live => instance is { IsAlive: true } live ? live : null;
 
+    /// <summary>A controller of an unloaded scene is no instance: the field lets go of it, and so of its scene.</summary>
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
     /// <summary>True once the level has been completed.</summary>
     public bool LevelCompleted => IsCompleted;
 

@@ -9,6 +9,9 @@ namespace Backroads.AppTests.Ads;
 public sealed record RandomPlayFigures(int Seed, int Frames, int Exceptions, int AdsShown, int AdsChecked, int StuckAds,
     double LongestRecoverySeconds, int RewardsGranted, int RewardsPaid, int ScenesLoaded, int DistinctScenes, string? FirstProblem)
 {
+    /// <summary>Checks of the world that failed: a position that is not a number, a negative balance, a bad unlock flag or level number.</summary>
+    public int StateProblems { get; init; }
+
     /// <summary>Frames played in each scene.</summary>
     public IReadOnlyDictionary<string, int> FramesPerScene { get; init; } = new Dictionary<string, int>();
 }
@@ -17,7 +20,8 @@ public sealed record RandomPlayFigures(int Seed, int Frames, int Exceptions, int
 /// A player who presses whatever is on screen: the whole game headless with the simulated networks,
 /// a share of whose loads and shows fail, driven by seeded random clicks, keys, focus changes and
 /// scene loads, plus the garage's rewarded video asked for now and then. It watches for exceptions,
-/// for a game left frozen or silent after an ad, and for a reward paid other than once.
+/// for a game left frozen or silent after an ad, for a reward paid other than once, and for a world
+/// or a store that no input should be able to bring about.
 /// </summary>
 public sealed class RandomPlay : IDisposable
 {
@@ -34,6 +38,8 @@ public sealed class RandomPlay : IDisposable
     private string? _firstProblem;
     private int _loads;
     private int _frame;
+    private int _stateProblems;
+    private bool _levelWritten;
     private readonly Dictionary<string, int> _framesIn = new(StringComparer.Ordinal);
 
     public RandomPlay(int seed, string dataDirectory, double failureRate = 0.3)
@@ -49,6 +55,7 @@ public sealed class RandomPlay : IDisposable
         GameServices.Install(_engine, _platform.Services);
         _engine.Ui.HandlerFailed += (_, e) => Problem($"a button's handler threw: {e.Message}");
         _engine.Scenes.SceneLoaded += name => { _loads++; _visited.Add(name); };
+        _engine.Store.Changed += key => _levelWritten |= key == SaveKeys.Level_Number.Key;
         _scenes = _engine.Scenes.Registered.Order().ToArray();
         _engine.Scenes.LoadImmediately(GameScenes.FirstScene);
     }
@@ -118,6 +125,7 @@ public sealed class RandomPlay : IDisposable
                 break;
             }
             input.SetMouseButton(MouseButton.Left, false);
+            if (f % 30 == 0) CheckState();
 
             bool nowCovered = _platform.Screen.FullScreen is not null;
             if (nowCovered && !covered)
@@ -147,11 +155,41 @@ public sealed class RandomPlay : IDisposable
             if (!nowCovered) frozenBefore = LeftFrozen();
             covered = nowCovered;
         }
+        CheckState();
         return new RandomPlayFigures(Seed, frames, _exceptions, shown, checkedAds, stuck, longest,
             _platform.Server.RewardsGranted, paid, _loads, _visited.Count, _firstProblem)
         {
             FramesPerScene = _framesIn,
+            StateProblems = _stateProblems,
         };
+    }
+
+    /// <summary>
+    /// What no input may bring about: an object at a position that is not a number, a negative
+    /// balance, an unlock flag other than 0 or 1, or, once the game has written one, a level number
+    /// that is not a level.
+    /// </summary>
+    private void CheckState()
+    {
+        foreach (var o in _engine.All(includeInactive: true))
+        {
+            var p = o.Transform.Position;
+            if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)) continue;
+            StateProblem($"{o.Path} stands at {p}");
+            break;
+        }
+        var store = _engine.Store;
+        if (SaveKeys.Cash.Get(store) < 0) StateProblem($"\"Cash\" is {SaveKeys.Cash.Get(store)}");
+        foreach (var (key, value) in store.Snapshot())
+            if (key.StartsWith("levels_", StringComparison.Ordinal) && value is not (0 or 1)) StateProblem($"\"{key}\" is {value}");
+        int level = SaveKeys.Level_Number.Get(store), count = Backroads.Game.Content.LevelCatalogue.BuiltIn.Count;
+        if (_levelWritten && (level < 1 || level > count)) StateProblem($"\"Level_Number\" is {level}, not a level from 1 to {count}");
+    }
+
+    private void StateProblem(string what)
+    {
+        _stateProblems++;
+        _firstProblem ??= $"frame {_engine.Clock.FrameCount}: {what}";
     }
 
     private static readonly string[] HoldingDialogs = ["PauseDialog", "SettingsDialog", "LevelCompleteDialog", "FinalLevelDialog", "LevelFailedDialog"];
@@ -178,6 +216,8 @@ public sealed class RandomPlay : IDisposable
             else input.Press(k);
         }
         else if (roll < 92) _engine.App.SetPaused(!_engine.App.IsPaused);
+        else if (roll < 110) input.SetGamepadAxis((GamepadAxis)_dice.Next(6), (float)(_dice.NextDouble() * 2 - 1));
+        else if (roll < 120) input.SetMouse(new Vector2(_dice.Next(_engine.Screen.Width), _dice.Next(_engine.Screen.Height)));
         else if (roll == 999 && _dice.Next(3) == 0) _engine.Scenes.Load(_scenes[_dice.Next(_scenes.Length)]);
         // The developer scenes have no way back to the game; the player does not stay long.
         else if (roll >= 995 && !GameScenesProper.Contains(_engine.Scenes.ActiveSceneName)) _engine.Scenes.Load(SceneNames.MainMenu);

@@ -25,7 +25,7 @@ public class RandomPlayTests
 
     private static void Check(RandomPlayFigures f)
     {
-        Assert.True(f.FirstProblem is null && f.Exceptions == 0 && f.StuckAds == 0, $"seed {f.Seed}: {f.FirstProblem}");
+        Assert.True(f.FirstProblem is null && f.Exceptions == 0 && f.StuckAds == 0 && f.StateProblems == 0, $"seed {f.Seed}: {f.FirstProblem}");
         Assert.True(f.AdsShown > 0, $"seed {f.Seed}: no full-screen ad was ever shown");
         Assert.Equal(f.RewardsGranted, f.RewardsPaid);
         Assert.True(f.LongestRecoverySeconds <= 1.0, $"seed {f.Seed}: the game took {f.LongestRecoverySeconds:0.00} s to come back after an ad");

@@ -7,25 +7,35 @@ namespace Backroads.AppTests;
 /// Kills a process in the middle of writing the store, hundreds of times, and checks what a restart
 /// would find: a readable file holding at least the last value the writer reported as committed.
 /// </summary>
-public class StoreCrashTests
+public class StoreCrashTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const string Probe = "Backroads.StoreProbe";
 
     private sealed record RoundResult(int Round, long Committed, string Problem);
 
     [Fact]
+    [Trait(LongRun.Category, LongRun.Long)]
     public void Killing_the_writer_mid_save_never_loses_a_committed_value_nor_leaves_an_unreadable_file()
     {
-        var problems = KillRounds("atomic", rounds: 400, stopAtFirstProblem: false, out int completed);
-        Assert.Equal(400, completed);
+        int rounds = LongRun.Pick(400, 1000);
+        var problems = KillRounds("atomic", rounds, stopAtFirstProblem: false, out int completed);
+        output.WriteLine($"store-kill-rounds: {completed} rounds");
+        output.WriteLine($"store-kill-unreadable: {problems.Count(p => p.Problem.Contains("unreadable") || p.Problem.Contains("missing"))} rounds");
+        output.WriteLine($"store-kill-committed-lost: {problems.Count(p => p.Problem.Contains("older"))} rounds");
+        Assert.Equal(rounds, completed);
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(5)));
     }
 
     [Fact]
+    [Trait(LongRun.Category, LongRun.Long)]
     public void The_same_kills_do_break_a_writer_that_rewrites_the_file_in_place()
     {
         // The control shows the kills land inside writes: a naive writer must fail the same check.
-        var problems = KillRounds("inplace", rounds: 600, stopAtFirstProblem: true, out _);
+        // The long run goes on through every round to say how often.
+        int rounds = LongRun.Pick(600, 1000);
+        var problems = KillRounds("inplace", rounds, stopAtFirstProblem: !LongRun.Enabled, out int completed);
+        output.WriteLine($"store-kill-control-rounds: {completed} rounds");
+        output.WriteLine($"store-kill-control-broken: {problems.Count} rounds");
         Assert.NotEmpty(problems);
     }
 
