@@ -52,6 +52,8 @@ public class ContentFileProperties(ITestOutputHelper output)
         }
         var nodes = new List<JsonNode>();
         Collect(root, nodes);
+        // A damaged file may already be a bare value with nothing inside it to pick: replace it whole.
+        if (nodes.Count == 0) return Oddities[picks[1] % Oddities.Length]?.ToJsonString() ?? "null";
         var target = nodes[picks[0] % nodes.Count];
         var parent = target.Parent;
         if (parent is null) return Oddities[picks[1] % Oddities.Length]?.ToJsonString() ?? "null";
