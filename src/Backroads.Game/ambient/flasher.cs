@@ -3,26 +3,20 @@ using Backroads.Core;
 namespace Backroads.Game;
 
 /// <summary>
-/// A colour and fade pulse on whatever its object carries: a sprite blends between two colours, a
-/// mesh and a light go from red to yellow, a canvas group breathes between 0.4 and full alpha.
+/// A colour and fade pulse on whatever its object carries, all of them if it carries several: a
+/// sprite blends between <see cref="col1"/> and <see cref="col2"/>, a mesh and a light go from red
+/// to yellow, a canvas group breathes between 0.4 and full alpha.
 /// </summary>
 public sealed class flasher : Component
 {
     /// <summary>Pulses per two seconds of game time.</summary>
-    public float speed = 1f;
-    public Color col1 = Color.White;
-    public Color col2 = Color.White;
-
-    /// <summary>A triangle wave: 0 at u = 0, 1 at u = 1, back to 0 at u = 2, then again.</summary>
-    public static float Pulse(float u)
-    {
-        float r = Math.Clamp(u - MathF.Floor(u / 2f) * 2f, 0f, 2f);
-        return Math.Clamp(1f - MathF.Abs(r - 1f), 0f, 1f);
-    }
+    public float speed;
+    public Color col1;
+    public Color col2;
 
     protected override void OnFrame()
     {
-        float p = Pulse(Engine.Clock.Time * speed);
+        float p = Pulse.Triangle(Engine.Clock.Time * speed);
         var o = SceneObject;
         if (o.GetComponent<SpriteRenderer>() is { } sprite)
             sprite.Color = new Color(col1.R + (col2.R - col1.R) * p, col1.G + (col2.G - col1.G) * p, col1.B + (col2.B - col1.B) * p, col1.A + (col2.A - col1.A) * p);
