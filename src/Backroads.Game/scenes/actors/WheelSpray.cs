@@ -14,14 +14,16 @@ public static class WheelSpray
     public const string MudSet = "MudSpray";
     public const string SnowSet = "SnowSpray";
 
-    private static readonly Color MudStart = Color.FromHex("#5A3E22");
-    private static readonly Color MudEnd = Color.FromHex("#3A281400");
-    private static readonly Color SnowStart = Color.FromHex("#F4F8FF");
-    private static readonly Color SnowEnd = Color.FromHex("#DCE8F400");
+    // lighter than the pit it comes out of, so the clods show against it
+    private static readonly Color MudStart = Color.FromHex("#7A5230");
+    private static readonly Color MudEnd = Color.FromHex("#4A321C30");
+    // a shade of blue-grey in the powder, or it vanishes against the snow it flies over
+    private static readonly Color SnowStart = Color.FromHex("#D2DEEC");
+    private static readonly Color SnowEnd = Color.FromHex("#F4F8FF20");
 
     public static (SceneObject Mud, SceneObject Snow) Fit(Engine engine, SceneObject vehicle, VehicleKind kind) =>
-        (Set(engine, vehicle, kind, MudSet, MudStart, MudEnd, 0.35f),
-         Set(engine, vehicle, kind, SnowSet, SnowStart, SnowEnd, 0.45f));
+        (Set(engine, vehicle, kind, MudSet, MudStart, MudEnd, 0.42f),
+         Set(engine, vehicle, kind, SnowSet, SnowStart, SnowEnd, 0.6f));
 
     private static SceneObject Set(Engine engine, SceneObject vehicle, VehicleKind kind, string name, Color start, Color end, float size)
     {
@@ -52,18 +54,18 @@ public static class WheelSpray
             spray.AddComponent<ParticleSystem>(p =>
             {
                 p.PlayOnAwake = false;
-                p.Rate = front ? 22f : 38f;
-                p.Lifetime = 0.8f;
-                p.Speed = 4.5f * scale;
-                p.Spread = 28f;
-                p.Gravity = 1.6f;
-                p.Drag = 0.8f;
+                p.Rate = front ? 30f : 55f;
+                p.Lifetime = 1.1f;
+                p.Speed = 5.5f * scale;
+                p.Spread = 30f;
+                p.Gravity = 1.4f;
+                p.Drag = 0.9f;
                 p.Radius = kind.WheelWidth * 0.4f;
                 p.StartColor = start;
                 p.EndColor = end;
-                p.StartSize = size * 0.6f * scale;
-                p.EndSize = size * 1.5f * scale;
-                p.MaxParticles = 60;
+                p.StartSize = size * 0.7f * scale;
+                p.EndSize = size * 2.2f * scale;
+                p.MaxParticles = 80;
             });
         }
         return set;

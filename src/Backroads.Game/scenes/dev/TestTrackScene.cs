@@ -1,6 +1,7 @@
 using System.Numerics;
 using Backroads.Core;
 using Backroads.Game.Content;
+using Backroads.Game.Scenes;
 using Backroads.Vehicles;
 
 namespace Backroads.Game;
@@ -97,10 +98,12 @@ public static class TestTrackScene
 
         BuildRamp(engine);
         BuildMarkers(engine);
+        BuildSurfaceVolumes(engine);
 
         var vehicles = new List<VehicleController>();
         var parent = engine.CreateObject("Vehicles");
         var garage = VehicleCatalogue.BuiltIn;
+        var sprays = new List<SurfaceSprays>();
         for (int i = 0; i < garage.Count; i++)
         {
             var car = VehicleFactory.Build(engine, garage[i].Kind, parent);
@@ -109,6 +112,9 @@ public static class TestTrackScene
             var controller = car.GetComponent<VehicleController>()!;
             controller.ReadsDriverInput = i == 0;
             vehicles.Add(controller);
+            var (mudSpray, snowSpray) = VehicleActors.Fit(engine, car, garage[i].Kind);
+            mudSpray.SetActive(true);
+            sprays.Add(car.AddComponent<SurfaceSprays>(s => { s.Vehicle = controller; s.Mud = mudSpray; s.Snow = snowSpray; }));
         }
 
         var cameraObject = engine.CreateObject("Main Camera");
@@ -118,12 +124,25 @@ public static class TestTrackScene
 
         engine.CreateObject("VehicleHud").AddComponent<VehicleHud>(h => h.Vehicle = vehicles[0]);
         var mudFx = engine.CreateObject("MudScreenFx").AddComponent<ScreenDropEffect>();
+        foreach (var s in sprays) s.Lens = mudFx;
+        // No level is played here; a level controller switched off still lends the wheels its lens
+        // overlay and splash, as the gameplay scene's does.
+        engine.CreateObject("GameManager").AddComponent<gameManager>(m =>
+        {
+            m.Enabled = false;
+            m.MudScreenFx = mudFx;
+            m.MudHit = engine.CreateObject("MudHit").AddComponent<AudioSource>(a =>
+            {
+                a.Clip = engine.Audio.Clips.Get(ClipNames.Splash);
+                a.Volume = 0.8f;
+                a.OutputGroup = engine.Audio.Mixer.FindGroup(AudioMixer.EffectsGroup);
+            });
+        });
 
         engine.CreateObject("TestTrack").AddComponent<TestTrackDriver>(d =>
         {
             d.Vehicles = vehicles;
             d.Camera = chase;
-            d.MudFx = mudFx;
             d.Demo = demo;
         });
     }
@@ -140,6 +159,27 @@ public static class TestTrackScene
         {
             r.Mesh = MeshBuilder.Box(rampSize);
             r.SharedMaterial = new Material(new Color(0.95f, 0.55f, 0.15f), name: "ramp");
+        });
+    }
+
+    /// <summary>The mud hollow and the snow field as "Mud" and "Snow" volumes, where the wheels throw up spray.</summary>
+    private static void BuildSurfaceVolumes(Engine engine)
+    {
+        var mud = engine.CreateObject("MudPit");
+        mud.Tag = EffectsSpawner.MudTag;
+        mud.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Center = new Vector3(0f, 0f, (MudStart + MudEnd) * 0.5f);
+            c.Size = new Vector3(80f, 5f, MudStart - MudEnd + 2f);
+        });
+        var snow = engine.CreateObject("SnowField");
+        snow.Tag = EffectsSpawner.SnowTag;
+        snow.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Center = new Vector3(0f, 0.5f, (SnowStart + SnowEnd) * 0.5f - 10f);
+            c.Size = new Vector3(120f, 5f, SnowStart - SnowEnd + 20f);
         });
     }
 
@@ -164,7 +204,6 @@ public static class TestTrackScene
     {
         public List<VehicleController> Vehicles = [];
         public VehicleCamera? Camera;
-        public ScreenDropEffect? MudFx;
         public bool Demo;
         private int _current;
         private float _demoTimer;
@@ -184,12 +223,6 @@ public static class TestTrackScene
                 package.ControlModeIndex = (package.ControlModeIndex + 1) % 3;
             }
             if (Demo) DriveDemo(car);
-        }
-
-        protected override void OnPhysicsStep()
-        {
-            var car = Vehicles[_current];
-            if (car.Surface == SurfaceKind.Mud && car.Speed > 5f) MudFx?.Play();
         }
 
         private void Select(int index)

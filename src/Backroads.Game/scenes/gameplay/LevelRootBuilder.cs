@@ -65,6 +65,7 @@ public static class LevelRootBuilder
         BuildHazards(engine, root, g, meshes);
         BuildFinish(engine, root, g, materials);
         BuildLevelUi(engine, root, g);
+        LevelActors.Place(engine, root, g);
     }
 
     private static SceneObject StaticParts(Engine engine, SceneObject parent, string name, IReadOnlyList<Mesh> meshes, Material material, bool detail)
