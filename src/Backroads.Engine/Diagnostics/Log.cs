@@ -13,7 +13,9 @@ public readonly record struct LogLine(DateTime Stamp, LogLevel Level, string Tex
 /// <summary>
 /// The diagnostic log: information and error lines with a timestamp, kept in memory for reports and
 /// tests, appended to log.txt in the data directory, and echoed to the console when asked. Never
-/// shown to the player.
+/// shown to the player. A line said again and again in a row (by something that reports every
+/// frame) is written out once, then once more with how many times it came, when another line
+/// follows or the log closes; the memory copy and the listeners get every line.
 /// </summary>
 public sealed class Log : IDisposable
 {
@@ -26,6 +28,8 @@ public sealed class Log : IDisposable
     private StreamWriter? _file;
     private string? _path;
     private long _written;
+    private LogLine _last;
+    private int _repeats;
 
     public bool EchoToConsole { get; set; }
     public IReadOnlyList<LogLine> Lines { get { lock (_gate) return _lines.ToArray(); } }
@@ -62,15 +66,33 @@ public sealed class Log : IDisposable
     public void Write(LogLevel level, string text)
     {
         var line = new LogLine(WallClock.Now, level, text);
+        bool repeat;
         lock (_gate)
         {
             if (level == LogLevel.Error) ErrorCount++;
             _lines.Add(line);
             if (_lines.Count > MemoryLines) _lines.RemoveRange(0, _lines.Count - MemoryLines);
-            WriteFile(line);
+            repeat = _last.Text is not null && level == _last.Level && string.Equals(text, _last.Text, StringComparison.Ordinal);
+            if (repeat) _repeats++;
+            else
+            {
+                WriteRepeats();
+                WriteFile(line);
+            }
+            _last = line;
         }
-        if (EchoToConsole) Console.Error.WriteLine(line.ToString());
+        if (EchoToConsole && !repeat) Console.Error.WriteLine(line.ToString());
         LineWritten?.Invoke(line);
+    }
+
+    /// <summary>Says how many more times the last line came, if it did.</summary>
+    private void WriteRepeats()
+    {
+        if (_repeats == 0) return;
+        var summary = _last with { Text = $"{_last.Text} (repeated {_repeats} more times)" };
+        _repeats = 0;
+        WriteFile(summary);
+        if (EchoToConsole) Console.Error.WriteLine(summary.ToString());
     }
 
     /// <summary>True when some line contains <paramref name="fragment"/>.</summary>
@@ -118,7 +140,11 @@ public sealed class Log : IDisposable
 
     public void Dispose()
     {
-        lock (_gate) CloseFile();
+        lock (_gate)
+        {
+            WriteRepeats();
+            CloseFile();
+        }
     }
 
     /// <summary>Closing flushes what a full disk refused before, and fails the same way; the memory copy keeps those lines.</summary>

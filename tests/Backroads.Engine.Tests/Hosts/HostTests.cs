@@ -67,6 +67,30 @@ public class HostTests
     }
 
     [Fact]
+    public void A_line_said_every_frame_is_written_once_with_its_count_and_kept_whole_in_memory()
+    {
+        using var dir = new TempDir("log-repeats");
+        int heard = 0;
+        using (var engine = new Engine(new EngineOptions { DataDirectory = dir.Path }))
+        {
+            engine.Log.LineWritten += _ => heard++;
+            engine.Log.Info("before");
+            for (int i = 0; i < 500; i++) engine.Log.Info(" in Range");
+            engine.Log.Error(" in Range");
+            engine.Log.Info("after");
+            for (int i = 0; i < 3; i++) engine.Log.Info("closing");
+            Assert.Equal(500, engine.Log.Lines.Count(l => l.Text == " in Range" && l.Level == LogLevel.Info));
+        }
+        Assert.Equal(507, heard);
+        var lines = File.ReadAllLines(dir.File("log.txt")).Select(l => l[24..]).ToList();
+        Assert.Equal(
+        [
+            "INFO  before", "INFO   in Range", "INFO   in Range (repeated 499 more times)", "ERROR  in Range",
+            "INFO  after", "INFO  closing", "INFO  closing (repeated 2 more times)",
+        ], lines.Where(l => !l.Contains("Engine shut down", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_log_that_cannot_be_reopened_at_rotation_keeps_the_game_running()
     {
         using var dir = new TempDir("log-reopen");
@@ -76,7 +100,8 @@ public class HostTests
         File.Delete(dir.File("log.txt"));
         Directory.CreateDirectory(dir.File("log.txt"));
         var filler = new string('x', 4000);
-        for (int i = 0; i < Log.RotateBytes / filler.Length + 2; i++) log.Info(filler);
+        // Numbered, so no two lines in a row are the same and each one reaches the file.
+        for (int i = 0; i < Log.RotateBytes / filler.Length + 2; i++) log.Info($"{i} {filler}");
         log.Error("still logging");
         Assert.True(log.Contains("still logging"));
         log.Dispose();

@@ -5,8 +5,8 @@ namespace Backroads.Game.Scenes;
 /// <summary>
 /// Switches a <see cref="MoveTowards"/> push on while the camera is near, for a few seconds at a
 /// time: a gust that rolls tumbleweed past the player instead of a wind that herds it after them
-/// across the whole map. Between gusts, once it has come to rest, the body is held still, so a
-/// level's tumbleweed costs the physics nothing until the player comes by.
+/// across the whole map. Between gusts, once it has rolled out, the body is held still, so a level's
+/// tumbleweed costs the physics nothing until the player comes by.
 /// </summary>
 public sealed class Gust : Component
 {
@@ -16,6 +16,8 @@ public sealed class Gust : Component
     public float Reach = 70f;
     /// <summary>Seconds one gust blows.</summary>
     public float Lasts = 9f;
+    /// <summary>Seconds it may roll on once the gust has dropped.</summary>
+    public float RollOut = 4f;
     private float _left;
     private bool _spent;
     private float _still;
@@ -45,9 +47,9 @@ public sealed class Gust : Component
             }
             else if (Body is { IsKinematic: false } body)
             {
-                // settled after the gust: hold it where it lies
-                _still = body.Velocity.LengthSquared() < 0.04f ? _still + Engine.Clock.FrameTime : 0f;
-                if (_still > 1f) body.IsKinematic = true;
+                // After the gust it rolls out a little and is held where it lies, on a slope too.
+                _still += Engine.Clock.FrameTime;
+                if (_still > RollOut || (_still > 0.5f && body.Velocity.LengthSquared() < 0.04f)) body.IsKinematic = true;
             }
             return;
         }
