@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Core;
+using Backroads.Game.Audio;
 using Backroads.Game.Content;
 using Backroads.Game.Scenes;
 using Backroads.Vehicles;
@@ -133,7 +134,7 @@ public static class TestTrackScene
             m.MudScreenFx = mudFx;
             m.MudHit = engine.CreateObject("MudHit").AddComponent<AudioSource>(a =>
             {
-                a.Clip = engine.Audio.Clips.Get(ClipNames.Splash);
+                a.Clip = GameClips.Splash.Clip;
                 a.Volume = 0.8f;
                 a.OutputGroup = engine.Audio.Mixer.FindGroup(AudioMixer.EffectsGroup);
             });
