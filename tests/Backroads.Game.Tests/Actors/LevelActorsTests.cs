@@ -218,13 +218,14 @@ public class LevelActorsTests
         var drivingCamera = level.Engine.Graphics.ActiveCamera;
         Assert.True(visit.StepOutPrompt!.ActiveSelf);
 
-        level.Engine.Input.Script!.Tap(Key.E);
+        level.Engine.Input.Script!.Tap(Key.F);
         level.Step(2);
         Assert.True(visit.IsWalking);
         Assert.True(walker.ActiveInHierarchy);
         Assert.NotSame(drivingCamera, level.Engine.Graphics.ActiveCamera);
         Assert.False(level.Vehicle.ReadsDriverInput);
         Assert.True(visit.StepInPrompt!.ActiveSelf);
+        Assert.False(level.Manager.VehicleHud!.ActiveSelf);
 
         // Walk to the healing step: straight at it, on the world axes the keys map to.
         var controller = walker.GetComponent<Controller>()!;
@@ -243,12 +244,13 @@ public class LevelActorsTests
         level.Engine.Input.ClearAxisOverride("Horizontal");
         level.Engine.Input.ClearAxisOverride("Vertical");
 
-        level.Engine.Input.Script!.Tap(Key.E);
+        level.Engine.Input.Script!.Tap(Key.F);
         level.Step(2);
         Assert.False(visit.IsWalking);
         Assert.False(walker.ActiveInHierarchy);
         Assert.Same(drivingCamera, level.Engine.Graphics.ActiveCamera);
         Assert.True(level.Vehicle.ReadsDriverInput);
+        Assert.True(level.Manager.VehicleHud!.ActiveSelf);
     }
 
     [Fact]
@@ -261,7 +263,7 @@ public class LevelActorsTests
         level.Step(60 * 4);
         Assert.True(level.Vehicle.Speed > 10f);
         Assert.False(visit.StepOutPrompt!.ActiveSelf);
-        level.Engine.Input.Script!.Tap(Key.E);
+        level.Engine.Input.Script!.Tap(Key.F);
         level.Step(2);
         Assert.False(visit.IsWalking);
     }

@@ -180,6 +180,6 @@ public static class Yard
             panel.SetActive(false);
             return panel;
         }
-        return (Line("StepOut", "Press E to get out and walk the yard"), Line("StepIn", "Arrows walk · Space jumps · E gets back in"));
+        return (Line("StepOut", "Press F to get out and walk the yard"), Line("StepIn", "Arrows walk · Space jumps · F gets back in"));
     }
 }

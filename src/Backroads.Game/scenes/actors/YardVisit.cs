@@ -5,8 +5,9 @@ namespace Backroads.Game.Scenes;
 
 /// <summary>
 /// Lets the player leave the vehicle standing by the yard and walk about in it, and get back in:
-/// E (or the pad's top button) each way. While the walker is out the vehicle takes no driving input
-/// and the yard's own camera looks on; a line at the foot of the screen says what the key does.
+/// F (or the pad's top button) each way. While the walker is out the vehicle takes no driving input,
+/// its gauges and pedals are put away and the yard's own camera looks on; a line at the foot of the
+/// screen says what the key does.
 /// </summary>
 public sealed class YardVisit : Component
 {
@@ -22,6 +23,7 @@ public sealed class YardVisit : Component
 
     public bool IsWalking { get; private set; }
     private VehicleController? _vehicle;
+    private SceneObject? _hiddenGauges;
 
     protected override void OnFrame()
     {
@@ -29,7 +31,7 @@ public sealed class YardVisit : Component
         var gm = gameManager.Live;
         bool ended = gm is null || gm.isGameOver || gm.LevelCompleted;
         bool paused = Engine.Clock.TimeScale <= 0f || gm is { IsGameStart: false };
-        bool pressed = !ended && !paused && (Engine.Input.GetKeyDown(Key.E) || Engine.Input.GetGamepadButtonDown(GamepadButton.North));
+        bool pressed = !ended && !paused && (Engine.Input.GetKeyDown(Key.F) || Engine.Input.GetGamepadButtonDown(GamepadButton.North));
         if (IsWalking)
         {
             if (pressed || ended || vehicle is null) StepIn();
@@ -59,6 +61,11 @@ public sealed class YardVisit : Component
         var walker = Walker.GetComponent<Controller>();
         if (walker is not null) walker.moveDirection = default;
         Walker.SetActive(true);
+        if (gameManager.Live?.VehicleHud is { ActiveSelf: true } gauges)
+        {
+            gauges.SetActive(false);
+            _hiddenGauges = gauges;
+        }
         if (View is not null) View.Enabled = true;
         Watcher?.Snap();
         StepOutPrompt?.SetActive(false);
@@ -71,6 +78,8 @@ public sealed class YardVisit : Component
         Walker?.SetActive(false);
         if (View is not null) View.Enabled = false;
         StepInPrompt?.SetActive(false);
+        if (_hiddenGauges is { IsAlive: true } gauges) gauges.SetActive(true);
+        _hiddenGauges = null;
         if (_vehicle is { IsAlive: true } v) v.ReadsDriverInput = true;
         IsWalking = false;
     }
