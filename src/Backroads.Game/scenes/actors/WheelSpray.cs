@@ -54,7 +54,8 @@ public static class WheelSpray
             spray.AddComponent<ParticleSystem>(p =>
             {
                 p.PlayOnAwake = false;
-                p.Rate = front ? 30f : 55f;
+                // the rear wheels throw the rooster tails the camera sees; the front ones mostly go under the body
+                p.Rate = front ? 16f : 42f;
                 p.Lifetime = 1.1f;
                 p.Speed = 5.5f * scale;
                 p.Spread = 30f;
@@ -65,7 +66,7 @@ public static class WheelSpray
                 p.EndColor = end;
                 p.StartSize = size * 0.7f * scale;
                 p.EndSize = size * 2.2f * scale;
-                p.MaxParticles = 80;
+                p.MaxParticles = front ? 24 : 56;
             });
         }
         return set;
