@@ -56,7 +56,7 @@ public class ScenarioScriptProperties(ITestOutputHelper output)
             try { script = ScenarioScript.Parse(text, engine.ScenarioSteps); }
             catch (ScenarioSyntaxException e)
             {
-                Assert.InRange(e.Line, 1, Math.Max(1, lines.Length));
+                Assert.InRange(e.Line, 1, text.Count(ch => ch == '\n') + 1);
                 Interlocked.Increment(ref refused);
                 return;
             }

@@ -78,8 +78,13 @@ public class ContentFileProperties(ITestOutputHelper output)
 
     private static JsonNode? Parse(string text)
     {
-        try { return JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException) { return null; }
+        try
+        {
+            var node = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (node is not null) Collect(node, []); // an object with a repeated key fails only once walked
+            return node;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException) { return null; }
     }
 
     private static void Collect(JsonNode node, List<JsonNode> into)
