@@ -25,6 +25,14 @@ public sealed class AudioSource : Component, ISystemComponent, ICloneHook
     internal float LastGain = -1f;
     internal OneShotVoice[] OneShots = new OneShotVoice[MaxOneShots];
     internal int OneShotCount;
+    // Where the main voice was when it was stopped, held or started again while it could be heard:
+    // the mix fades that sound out over a few milliseconds instead of cutting it, which would click.
+    internal AudioClip? TailClip;
+    internal double TailPosition;
+    internal bool TailLoop;
+    // Set when the voice starts in the middle of a sound (carrying on after a hold, or a clip that
+    // does not begin from silence): the mix brings it in over a few milliseconds.
+    internal bool FadeIn;
 
     /// <summary>The clip <see cref="Play"/> starts. Changing it stops what was playing.</summary>
     public AudioClip? Clip
@@ -33,8 +41,8 @@ public sealed class AudioSource : Component, ISystemComponent, ICloneHook
         set
         {
             if (ReferenceEquals(_clip, value)) return;
-            _clip = value;
             if (PlayState != AudioSourceState.Stopped) StopMain();
+            _clip = value;
         }
     }
 
@@ -106,8 +114,10 @@ public sealed class AudioSource : Component, ISystemComponent, ICloneHook
             if (Owner is not null && Enabled && Stage == LifeStage.New && Owner.ActiveInHierarchy) _playWhenLive = true;
             return;
         }
+        KeepTail();
         Playhead = 0;
         PlayState = AudioSourceState.Playing;
+        FadeIn = MathF.Abs(_clip.Data[0]) > 0.01f;
     }
 
     /// <summary>Plays <paramref name="clip"/> once over whatever else this source plays, without touching its state.</summary>
@@ -136,19 +146,45 @@ public sealed class AudioSource : Component, ISystemComponent, ICloneHook
     /// <summary>Holds a playing clip where it is.</summary>
     public void Pause()
     {
-        if (PlayState == AudioSourceState.Playing) PlayState = AudioSourceState.Paused;
+        if (PlayState != AudioSourceState.Playing) return;
+        KeepTail();
+        PlayState = AudioSourceState.Paused;
     }
 
     /// <summary>Continues a paused clip from where it was held; does nothing otherwise.</summary>
     public void UnPause()
     {
-        if (PlayState == AudioSourceState.Paused && IsActiveAndEnabled) PlayState = AudioSourceState.Playing;
+        if (PlayState != AudioSourceState.Paused || !IsActiveAndEnabled) return;
+        PlayState = AudioSourceState.Playing;
+        FadeIn = true;
     }
 
+    /// <summary>Stopped by the game: what was heard fades out.</summary>
     internal void StopMain()
+    {
+        KeepTail();
+        EndMain();
+    }
+
+    /// <summary>Ran off the end of its clip, or went with its object: nothing is left to fade.</summary>
+    internal void EndMain()
     {
         PlayState = AudioSourceState.Stopped;
         Playhead = 0;
+    }
+
+    private void KeepTail()
+    {
+        if (PlayState != AudioSourceState.Playing || _clip is null || LastGain <= 0f) return;
+        TailClip = _clip;
+        TailPosition = Playhead;
+        TailLoop = Loop;
+    }
+
+    internal void ClearFades()
+    {
+        TailClip = null;
+        FadeIn = false;
     }
 
     internal void ClearOneShots()
@@ -176,6 +212,7 @@ public sealed class AudioSource : Component, ISystemComponent, ICloneHook
     void ISystemComponent.SystemDisabled()
     {
         Stop();
+        ClearFades();
         LastGain = -1f;
         if (_registered) { Engine.Audio.Unregister(this); _registered = false; }
     }
@@ -187,6 +224,7 @@ public sealed class AudioSource : Component, ISystemComponent, ICloneHook
         PlayState = AudioSourceState.Stopped;
         Playhead = 0;
         LastGain = -1f;
+        ClearFades();
         OneShots = new OneShotVoice[MaxOneShots];
         OneShotCount = 0;
     }

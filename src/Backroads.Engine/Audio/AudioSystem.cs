@@ -13,6 +13,11 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Rate the mix is made at.</summary>
     public const int OutputRate = 44100;
 
+    // A sound that stops, holds or jumps while heard fades out over about 6 ms; one that carries on
+    // from the middle comes in over about 3 ms: short enough to keep every attack, long enough not to click.
+    private const int TailFrames = 256;
+    private const int FadeInFrames = 128;
+
     private readonly Clock _clock;
     private readonly Log _log;
     private readonly List<AudioSource> _sources = [];
@@ -135,9 +140,10 @@ public sealed class AudioSystem : IDisposable
         {
             var s = _sources[i];
             double speed = s.Pitch * (s.FollowTimeScale ? timeScale : 1f);
+            s.ClearFades();
             if (s.PlayState == AudioSourceState.Playing && s.Clip is { } clip)
             {
-                if (!VoiceMixer.Skip(clip, ref s.Playhead, seconds * speed * clip.SampleRate, s.Loop)) s.StopMain();
+                if (!VoiceMixer.Skip(clip, ref s.Playhead, seconds * speed * clip.SampleRate, s.Loop)) s.EndMain();
             }
             for (int k = s.OneShotCount - 1; k >= 0; k--)
             {
@@ -160,10 +166,25 @@ public sealed class AudioSystem : IDisposable
             // Ramp gain changes across the buffer so volume steps do not click.
             float from = s.LastGain < 0 ? gain : s.LastGain;
             s.LastGain = gain;
+            if (s.TailClip is { } tail)
+            {
+                var fade = buffer[..Math.Min(TailFrames, buffer.Length)];
+                VoiceMixer.Mix(tail, ref s.TailPosition, speed * tail.SampleRate / OutputRate, s.TailLoop, fade, from, 0f);
+                s.TailClip = null;
+            }
             if (s.PlayState == AudioSourceState.Playing && s.Clip is { } clip)
             {
                 double step = speed * clip.SampleRate / OutputRate;
-                if (!VoiceMixer.Mix(clip, ref s.Playhead, step, s.Loop, buffer, from, gain)) s.StopMain();
+                bool alive;
+                if (s.FadeIn)
+                {
+                    s.FadeIn = false;
+                    int n = Math.Min(FadeInFrames, buffer.Length);
+                    alive = VoiceMixer.Mix(clip, ref s.Playhead, step, s.Loop, buffer[..n], 0f, gain)
+                        && VoiceMixer.Mix(clip, ref s.Playhead, step, s.Loop, buffer[n..], gain, gain);
+                }
+                else alive = VoiceMixer.Mix(clip, ref s.Playhead, step, s.Loop, buffer, from, gain);
+                if (!alive) s.EndMain();
             }
             for (int k = s.OneShotCount - 1; k >= 0; k--)
             {

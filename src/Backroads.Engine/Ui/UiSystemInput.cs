@@ -104,9 +104,10 @@ public sealed partial class UiSystem
         if (dir is null && !tab && !submit) return;
         if (Focused is null || !FocusVisible)
         {
-            // The first key shows where the focus is (or puts it on the first widget in view).
+            // The first key shows where the focus is (or puts it on the first widget in view, when
+            // there is none or a dialog has come over it since).
             if (dir is null && !tab) return;
-            var start = Focused ?? FirstInView();
+            var start = Focused is { } f && Reachable(f) ? f : FirstInView();
             SetFocus(start, visible: start is not null);
             return;
         }

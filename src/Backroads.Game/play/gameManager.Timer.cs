@@ -76,6 +76,8 @@ public sealed partial class gameManager
         VehicleHud?.SetActive(false);
         LevelWinFireWorks?.Play();
         LevelWinSFx?.Play();
+        // the music holds while the jingle (the sound manager's own, where there is one) plays
+        SoundsManager.Cue(Engine, SoundsLocation.LevelComplete);
         CoinsBehaviour();
         LevelRecords.RecordFinish(Engine.Store, LevelNumber, _playedLevel is { IfLevelConsistTime: true } ? gameTime : null);
         _camera?.SwitchToCinematic();
@@ -96,6 +98,7 @@ public sealed partial class gameManager
     {
         BgmSFX?.Stop();
         LevelFail?.Play();
+        SoundsManager.Cue(Engine, SoundsLocation.LevelFail);
         VehicleHud?.SetActive(false);
         hud?.SetActive(false);
         Dialog(LevelFailedDialog)?.SetActive(true);

@@ -30,8 +30,9 @@ public class AudioRecordingTests
         var (rate, samples) = WavReader.Read(path);
         Assert.Equal(AudioSystem.OutputRate, rate);
         Assert.InRange(samples.Length, 3 * AudioSystem.OutputRate - 1, 3 * AudioSystem.OutputRate);
-        // The source comes alive in the first frame and is heard from that frame's mix on.
-        Assert.All(samples[10..], s => Assert.Equal(0.125f, s, 1e-3f));
+        // The source comes alive in the first frame and is heard from that frame's mix on, once its
+        // loud first sample has been brought in (128 samples).
+        Assert.All(samples[128..], s => Assert.Equal(0.125f, s, 1e-3f));
     }
 
     [Fact]
@@ -80,6 +81,43 @@ public class AudioRecordingTests
         Assert.InRange(s[30 * frame + frame / 2], 0.15f, 0.25f);
         Assert.All(s[(31 * frame)..(60 * frame)], x => Assert.Equal(0f, x));
         Assert.Equal(0.4f, s[62 * frame], 1e-3f);
+    }
+
+    [Fact]
+    public void Stopping_holding_resuming_and_restarting_a_loud_loop_never_jumps_the_mix()
+    {
+        using var dir = new TempDir("rec");
+        var path = dir.File("mix.wav");
+        var tone = new float[Synth.Rate];
+        // 300 Hz at 0.6: from one sample to the next the wave moves by at most 0.026, two overlapping
+        // for a moment (the old sound fading under the new) by at most twice that; a cut moves by up to 0.6.
+        for (int i = 0; i < tone.Length; i++) tone[i] = 0.6f * Synth.Sine(300.0 * i / Synth.Rate);
+        using (var engine = new Engine())
+        {
+            engine.Audio.RecordTo(path);
+            var s = Source(engine, new AudioClip("tone", tone, Synth.Rate));
+            engine.Run(7);
+            s.Pause();
+            engine.Run(5);
+            s.UnPause();
+            engine.Run(7);
+            s.Play();        // back to the start from the middle of the wave
+            engine.Run(7);
+            s.Stop();
+            engine.Run(3);
+            s.Play();
+            engine.Run(5);
+            s.Clip = new AudioClip("offset", Enumerable.Repeat(0.5f, 4410).ToArray(), Synth.Rate);
+            s.Play();        // a clip that starts loud
+            engine.Run(5);
+        }
+
+        var (_, mix) = WavReader.Read(path);
+        float jump = 0;
+        for (int i = 1; i < mix.Length; i++) jump = Math.Max(jump, Math.Abs(mix[i] - mix[i - 1]));
+        int at = 0;
+        for (int i = 1; i < mix.Length; i++) if (Math.Abs(mix[i] - mix[i - 1]) >= jump) at = i;
+        Assert.True(jump is > 0.02f and < 0.06f, $"a jump of {jump} at sample {at} (frame {at / 735}, {at % 735} in)");
     }
 
     [Fact]

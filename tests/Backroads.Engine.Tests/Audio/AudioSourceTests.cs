@@ -150,8 +150,10 @@ public class AudioSourceTests
         var buffer = new float[300];
         engine.Audio.Render(buffer);
 
-        Assert.Equal(0.125f, buffer[0], 1e-5f);          // 0.5 level × 0.5 volume × 0.5 master
-        Assert.Equal(0.125f, buffer[200], 1e-5f);
+        // A clip that starts loud comes in over the first 128 samples rather than with a click.
+        Assert.Equal(0f, buffer[0], 1e-5f);
+        Assert.Equal(0.0625f, buffer[64], 1e-3f);
+        Assert.Equal(0.125f, buffer[200], 1e-5f);          // 0.5 level × 0.5 volume × 0.5 master
         // 441 clip samples at pitch 2 last 220.5 output samples; then the one-shot has ended.
         Assert.Equal(0f, buffer[222]);
         Assert.False(s.IsPlaying);

@@ -331,6 +331,27 @@ public class UiWidgetTests
     }
 
     [Fact]
+    public void The_first_key_after_a_dialog_covered_the_clicked_button_shows_the_focus_in_the_dialog()
+    {
+        var (engine, canvas) = Setup();
+        var pressed = new List<string>();
+        var open = TestUi.Button(canvas.SceneObject, "Open", new Vector2(0, 0), onClick: () => pressed.Add("Open"));
+        var dialog = TestUi.Canvas(engine, "Dialog", sortOrder: 5);
+        TestUi.Panel(dialog.SceneObject, "Shade", TestUi.Centre, Vector2.Zero, new Vector2(1280, 720));
+        var ok = TestUi.Button(dialog.SceneObject, "Ok", new Vector2(0, -120), onClick: () => pressed.Add("Ok"));
+        dialog.SceneObject.SetActive(false);
+        open.Click.AddListener(() => dialog.SceneObject.SetActive(true));
+
+        Click(engine, new Vector2(640, 360));
+        Assert.Same(open, engine.Ui.Focused);
+        var s = engine.Input.Script!;
+        s.Tap(Key.Down); engine.Step(1f / 60f); engine.Step(1f / 60f);
+        Assert.Same(ok, engine.Ui.Focused);
+        s.Tap(Key.Enter); engine.Step(1f / 60f); engine.Step(1f / 60f);
+        Assert.Equal(["Open", "Ok"], pressed);
+    }
+
+    [Fact]
     public void Handler_that_throws_is_logged_and_the_others_still_run()
     {
         var (engine, canvas) = Setup();

@@ -47,14 +47,16 @@ public sealed record GamePlayDialogs(SceneObject Pause, SceneObject LevelComplet
         failed.HalfButton("Menu", "Menu", 2, -1, gm.Menu);
         failed.HalfButton("GoingToGarag", "Garage", 2, 1, () => { gm.GoingToGarag(); gm.Menu(); });
 
-        var settings = UiKit.Dialog(canvas, "SettingsDialog", "SETTINGS", 4);
+        var settings = UiKit.Dialog(canvas, "SettingsDialog", "SETTINGS", 5);
         UiKit.Label(settings.Root, "MusicLabel", "Music", UiKit.Centre, new Vector2(-110, settings.RowY(0)), new Vector2(200, 48), UiKit.ButtonSize, align: TextAnchor.MiddleLeft);
         var music = UiKit.Switch(settings.Root, "MusicToggle", UiKit.Centre, new Vector2(130, settings.RowY(0)), isOn: true, _ => gm.MusicController());
-        UiKit.Label(settings.Root, "ControlsLabel", "Steering controls", UiKit.Centre, new Vector2(0, settings.RowY(1) + 8), new Vector2(440, 36), UiKit.BodySize, colour: UiKit.MutedText);
+        // the effects and music levels: the sound manager's own panel, over this dialog
+        settings.SecondaryButton("SettingsPanel", "Sound levels", 1, SoundSettingsPanel.Open(engine), UiIcon.Sound);
+        UiKit.Label(settings.Root, "ControlsLabel", "Steering controls", UiKit.Centre, new Vector2(0, settings.RowY(2) + 8), new Vector2(440, 36), UiKit.BodySize, colour: UiKit.MutedText);
         ModeButton(settings, "ControlBtn", "Buttons", -150, gm.ControlBtn, MobileControlMode.TouchButtons);
         ModeButton(settings, "Tilt", "Tilt", 0, gm.Tilt, MobileControlMode.Tilt);
         ModeButton(settings, "Steer", "Wheel", 150, gm.Steer, MobileControlMode.SteeringWheel);
-        settings.PrimaryButton("Oka_Settings", "OK", 3, gm.Oka_Settings, UiIcon.Check);
+        settings.PrimaryButton("Oka_Settings", "OK", 4, gm.Oka_Settings, UiIcon.Check);
 
         var loading = UiKit.Group(canvas, "Loading");
         loading.AddComponent<Image>(i => i.Color = new Color(0.05f, 0.06f, 0.08f, 1f));
@@ -70,7 +72,7 @@ public sealed record GamePlayDialogs(SceneObject Pause, SceneObject LevelComplet
     /// <summary>One of the three control-mode buttons in the settings row; it wears the accent while its mode is in use.</summary>
     private static void ModeButton(UiDialog settings, string name, string caption, float x, Action onClick, MobileControlMode mode)
     {
-        var b = UiKit.SecondaryButton(settings.Root, name, caption, UiKit.Centre, new Vector2(x, settings.RowY(2) + 24), new Vector2(136, 60), onClick);
+        var b = UiKit.SecondaryButton(settings.Root, name, caption, UiKit.Centre, new Vector2(x, settings.RowY(3) + 24), new Vector2(136, 60), onClick);
         b.SceneObject.AddComponent<ControlModeMark>(m => m.Mode = mode);
     }
 

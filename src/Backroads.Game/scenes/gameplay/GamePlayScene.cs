@@ -12,12 +12,14 @@ public static class GamePlayScene
 {
     public static void Build(Engine engine)
     {
+        // first, so that the level's music cue finds it as the scene comes alive
+        var sounds = SoundsManagerObject.Ensure(engine);
         var catalogue = LevelCatalogue.BuiltIn;
         // the level about to be played is built on worker threads while the rest of the scene is put together
         int stored = SaveKeys.Level_Number.Get(engine.Store);
         var chosen = catalogue.Levels[Math.Clamp(stored == int.MinValue ? 0 : stored - 1, 0, catalogue.Levels.Count - 1)];
         LevelMeshes.BuildInBackground(chosen);
-        GamePlayWiring.Build(engine, camera => Content(engine, catalogue, camera));
+        GamePlayWiring.Build(engine, camera => Content(engine, catalogue, camera), sounds);
     }
 
     private static GamePlayContent Content(Engine engine, LevelCatalogue catalogue, SceneObject camera)

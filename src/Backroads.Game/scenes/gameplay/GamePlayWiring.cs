@@ -1,4 +1,5 @@
 using Backroads.Core;
+using Backroads.Game.Audio;
 using Backroads.Vehicles;
 
 namespace Backroads.Game.Scenes;
@@ -13,12 +14,15 @@ public static class GamePlayWiring
     /// <summary>
     /// The controller and the camera first, then the levels and vehicles that
     /// <paramref name="content"/> builds (the weather rigs hang on the camera it is given), then the
-    /// HUD, dialogs and sounds; returns the wired controller.
+    /// HUD, dialogs and sounds; returns the wired controller. With <paramref name="sounds"/>, the
+    /// level plays its music and jingles through the run's sound manager and cues it.
     /// </summary>
-    public static gameManager Build(Engine engine, Func<SceneObject, GamePlayContent> content)
+    public static gameManager Build(Engine engine, Func<SceneObject, GamePlayContent> content, SoundsManager? sounds = null)
     {
         var controllerObject = engine.CreateObject("GameManager");
         var gm = controllerObject.AddComponent<gameManager>();
+        // the level's music takes over from the menu's as the scene comes alive
+        if (sounds is not null) controllerObject.AddComponent<SoundCue>(c => c.Cue = SoundsLocation.GamePlayMusic);
         controllerObject.AddComponent<BackKeyPause>(b => b.Controller = gm);
 
         var cameraObject = engine.CreateObject("Main Camera");
@@ -29,7 +33,8 @@ public static class GamePlayWiring
 
         var played = content(cameraObject);
         var ui = GamePlayUi.Build(engine, gm);
-        var audio = GamePlayAudio.Build(engine);
+        var audio = GamePlayAudio.Build(engine, sounds);
+        if (sounds is not null) ui.Dialogs.Pause.AddComponent<PauseCues>();
 
         gm.gamePlayTime = ui.Time;
         gm.TotalCoinsTxt = ui.Dialogs.TotalCoins;

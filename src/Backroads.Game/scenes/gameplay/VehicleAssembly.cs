@@ -1,4 +1,5 @@
 using Backroads.Core;
+using Backroads.Game.Audio;
 using Backroads.Vehicles;
 
 namespace Backroads.Game.Scenes;
@@ -14,6 +15,8 @@ public static class VehicleAssembly
     {
         var v = VehicleFactory.Build(engine, kind, parent);
         v.Tag = GameTags.Player;
+        // the engine's voice is an effect, which the effects level governs; the engine sound plays through it
+        v.AddComponent<AudioSource>(s => s.OutputGroup = GameMixer.Effects(engine));
         v.SetActive(false);
         var (mud, snow) = VehicleActors.Fit(engine, v, kind);
         v.AddComponent<FailCheck>(f => { f.mud = mud; f.snow = snow; });

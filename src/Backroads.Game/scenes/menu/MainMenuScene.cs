@@ -20,6 +20,8 @@ public static class MainMenuScene
 
     private static void BuildScene(Engine engine, bool openOnLevelSelection)
     {
+        // first, so that the screens' music cues find it as they come alive
+        SoundsManagerObject.Ensure(engine);
         var backdrop = MenuBackdrop.Build(engine);
         var links = FrontEndLinks.BuiltIn;
 
@@ -53,6 +55,9 @@ public static class MainMenuScene
         menu.Store = [garage.Ui, garage.Stage];
         menu.levelsSelection = [levels];
         menu.Loading = loading;
+        main.AddComponent<SoundCue>(c => c.Cue = SoundsLocation.MainMenu);
+        levels.AddComponent<SoundCue>(c => c.Cue = SoundsLocation.LevelSelection);
+        garage.Ui.AddComponent<SoundCue>(c => c.Cue = SoundsLocation.Store);
 
         controllerObject.AddComponent<MenuBackKeys>(k => k.Menu = menu);
         if (openOnLevelSelection) controllerObject.AddComponent<OpenOnLevelSelection>(o => o.Menu = menu);

@@ -3,15 +3,11 @@ using Backroads.Core;
 namespace Backroads.Game.Scenes;
 
 /// <summary>
-/// Where the main screen's settings button leads. The settings panel belongs to the sound manager,
-/// which keeps it across scenes; until the game has one there is no settings button.
+/// Where the main screen's settings button leads: the sound settings of the sound manager, which
+/// keeps its panel across scenes.
 /// </summary>
 public static class SettingsEntry
 {
-    /// <summary>What the settings button does in this engine, or null when there is nothing to open.</summary>
-    public static Action? For(Engine engine)
-    {
-        _ = engine;
-        return null;
-    }
+    /// <summary>What the settings button does in this engine.</summary>
+    public static Action? For(Engine engine) => SoundSettingsPanel.Open(engine);
 }

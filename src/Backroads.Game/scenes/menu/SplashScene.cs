@@ -15,6 +15,7 @@ public static class SplashScene
 
     public static void Build(Engine engine)
     {
+        SoundsManagerObject.Ensure(engine);
         engine.CreateObject("Main Camera").AddComponent<Camera>(c => { c.Clear = CameraClear.SolidColor; c.BackgroundColor = Color.FromHex("#0E141C"); });
         var canvas = UiKit.Canvas(engine, "Splash", 0);
         Scenery(canvas);
