@@ -6,8 +6,9 @@ using Backroads.Game.Scenes;
 namespace Backroads.Bench;
 
 /// <summary>
-/// Loading the gameplay scene (all fifteen levels and every vehicle) cold and warm, and the engine
-/// cost of one gameplay frame with the autopilot driving, headless.
+/// Loading the gameplay scene cold and warm up to the end of its first frame (when the level played
+/// is built and switched on), and the engine cost of one gameplay frame with the autopilot driving,
+/// headless.
 /// </summary>
 public sealed class GameplayBenchmark : IBenchmark
 {
@@ -22,11 +23,11 @@ public sealed class GameplayBenchmark : IBenchmark
         {
             LevelMeshes.ClearCaches();
             using var engine = NewEngine();
-            firstLoads.Add(Time(() => engine.Scenes.LoadImmediately(SceneNames.GamePlay)));
+            firstLoads.Add(Time(() => { engine.Scenes.LoadImmediately(SceneNames.GamePlay); engine.Step(1f / 60f); }));
             engine.Run(2);
             for (int i = 0; i < reloads / coldRuns; i++)
             {
-                reloadTimes.Add(Time(() => engine.Scenes.LoadImmediately(SceneNames.GamePlay)));
+                reloadTimes.Add(Time(() => { engine.Scenes.LoadImmediately(SceneNames.GamePlay); engine.Step(1f / 60f); }));
                 engine.Run(2);
             }
         }

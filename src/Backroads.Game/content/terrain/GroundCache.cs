@@ -14,8 +14,4 @@ public static class GroundCache
         Grounds.GetOrAdd(design, _ => new Lazy<LevelGround>(() => GroundBuilder.Build(design))).Value;
 
     public static void Clear() => Grounds.Clear();
-
-    /// <summary>Builds every level's ground on worker threads (the first load of the gameplay scene).</summary>
-    public static void Warm(LevelCatalogue catalogue) =>
-        Parallel.ForEach(catalogue.Levels, d => For(d));
 }

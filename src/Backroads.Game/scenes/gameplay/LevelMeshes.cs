@@ -6,9 +6,10 @@ namespace Backroads.Game.Scenes;
 
 /// <summary>
 /// The drawn geometry of one level, in squares of ground so that what is out of view or beyond the
-/// fog is not drawn: the terrain in tiles of <see cref="TileCells"/> grid cells, each with a coarse
-/// version for the distance; the road in pieces; the scenery merged per tile, with the small things
-/// (bushes, small rocks, posts, puddles) apart so they can be left out far away; and the lakes.
+/// fog is not drawn: the terrain in tiles of <see cref="TileCells"/> grid cells with the trees and big
+/// rocks standing on them baked in, each tile with two coarser versions for the distance; the road
+/// in pieces; the small things (bushes, small rocks, posts, puddles) merged per tile apart, so they
+/// can be left out far away; and the lakes.
 /// Built the first time a level is played (only that level: the others wait until they are played)
 /// and kept for the next few loads, which is what keeps a retry or the next level quick.
 /// </summary>
@@ -67,12 +68,6 @@ public sealed class LevelMeshes
             }
         }
         return entry.Value;
-    }
-
-    /// <summary>Whether this level's meshes are built and kept.</summary>
-    public static bool IsBuilt(LevelDesign design)
-    {
-        lock (Gate) return Cache.TryGetValue(design, out var e) && e.IsValueCreated;
     }
 
     /// <summary>Forgets every built level, so the next load builds from scratch (for measuring a cold start).</summary>
