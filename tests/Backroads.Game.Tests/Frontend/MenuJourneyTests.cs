@@ -9,10 +9,10 @@ public class MenuJourneyTests
     public void A_fresh_install_goes_from_the_splash_through_the_privacy_panel_and_level_selection_into_level_1()
     {
         using var f = new MenuFixture().Start(GameScenes.FirstScene);
-        // A first run asks the game's consent question over the menu; it is answered first.
+        // The game's own consent question is not asked on the way in; it waits behind the privacy panel.
         f.Script("""
             wait 3.1
-            click Accept
+            expect consentPanel inactive
             expect PrivacyPanel active
             expect Effects inactive
             click PrivacyPanel/PolicyAccept
@@ -31,6 +31,31 @@ public class MenuJourneyTests
         Assert.Equal(1, f.Engine.Store.GetInt("Privacy"));
         Assert.Equal(1, f.Engine.Store.GetInt("Level_Number"));
         Assert.True(f.Engine.Find("Level1")!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_privacy_panel_opens_the_consent_question_once_and_the_privacy_note_after_it_was_answered()
+    {
+        using var f = new MenuFixture().Start(GameScenes.FirstScene);
+        f.Script("""
+            wait 3.1
+            click PrivacyPanel/AdsAndYourData
+            frames 2
+            expect consentPanel active
+            expect privacyPanel inactive
+            click Decline
+            expect consentPanel inactive
+            expect PrivacyPanel active
+            click PrivacyPanel/AdsAndYourData
+            frames 2
+            expect privacyPanel active
+            expect consentPanel inactive
+            key Escape
+            frames 2
+            expect privacyPanel inactive
+            expect PrivacyPanel active
+            """);
+        Assert.Equal(0, f.Engine.Store.GetInt("ConsentSet"));
     }
 
     [Fact]

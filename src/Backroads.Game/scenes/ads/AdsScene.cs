@@ -6,9 +6,11 @@ namespace Backroads.Game.Scenes;
 
 /// <summary>
 /// Puts the run-long ad and analytics objects into the scene being built: the ad facade with its
-/// consent controller and the game's consent and privacy panels, the remote switches, and the
-/// analytics facade. Every object marks itself to survive scene loads, so this belongs in the first
-/// scene; a later scene that builds them again gets copies that remove themselves.
+/// consent controller, the remote switches, and the analytics facade. Every object marks itself to
+/// survive scene loads, so this belongs in the first scene; a later scene that builds them again gets
+/// copies that remove themselves. The game's own consent question and privacy note are not asked on
+/// the way in: a first start already meets network A's form and the menu's privacy panel, so they wait
+/// behind the privacy panel's "ads and your data" button (<see cref="AddDataPanels"/>).
 /// </summary>
 public static class AdsScene
 {
@@ -32,10 +34,28 @@ public static class AdsScene
             ads.customBannerPosition = AdPosition.Center;
             ads.statusCustomBanner = BannerStatus.Hide;
         });
-        AddConsentPanels(facadeObject);
 
         engine.CreateObject("ByteBrewConnection").AddComponent<ByteBrewConnection>();
         engine.CreateObject("ByteBrewAnalytics").AddComponent<ByteBrewAnalytics>(a => a.gameType = GameType.Game3D);
+    }
+
+    /// <summary>
+    /// The game's consent question and privacy note under a holder that stays switched off until
+    /// <paramref name="open"/> is first called: the question asks itself then if it was never answered,
+    /// and each later call shows the privacy note.
+    /// </summary>
+    public static ConcentAndPolicy AddDataPanels(SceneObject parent, out Action open)
+    {
+        var holder = parent.Engine.CreateObject("AdsAndData", parent);
+        var policy = AddConsentPanels(holder);
+        holder.SetActive(false);
+        open = () =>
+        {
+            bool answered = SaveKeys.ConsentSet.Exists(holder.Engine.Store);
+            holder.SetActive(true);
+            if (answered) policy.ShowPrivacy();
+        };
+        return policy;
     }
 
     /// <summary>The game's own consent question and its privacy note, under <paramref name="parent"/>.</summary>
@@ -70,6 +90,7 @@ public static class AdsScene
             () => OpenConsentForm(parent.Engine));
         UiKit.PrimaryButton(note, "PrivacyOkay", "OK", new Vector2(0.5f, 0), new Vector2(190, 40), new Vector2(200, 64), policy.PrivacyOkay);
         privacyPanel.SetActive(false);
+        canvas.AddComponent<DataPanelsBackKey>(k => k.Policy = policy);
 
         policy.consentPanel = consentPanel;
         policy.privacyPanel = privacyPanel;

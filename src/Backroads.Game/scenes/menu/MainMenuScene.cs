@@ -44,7 +44,8 @@ public static class MainMenuScene
         var main = MainScreen.Build(canvas, menu, backdrop, SettingsEntry.For(engine));
         var levels = LevelSelectionScreen.Build(canvas, menu);
         var garage = GarageScreen.Build(canvas, menu);
-        var privacy = MenuDialogs.Privacy(canvas, menu);
+        AdsScene.AddDataPanels(controllerObject, out var openAdsAndData);
+        var privacy = MenuDialogs.Privacy(canvas, menu, openAdsAndData);
         var exit = MenuDialogs.Exit(canvas, menu);
         var loading = MenuLoading.Build(canvas);
 
