@@ -33,10 +33,14 @@ public class FirstRunJourneyTests
             wait 1
             expect Consent active
             click Consent
-            wait 0.3
-            click Accept
-            wait 2.5
+            wait 2.8
+            expect consentPanel inactive
             click PrivacyPanel/PolicyAccept
+            click mainToPrivacyNext
+            click PrivacyPanel/AdsAndYourData
+            frames 2
+            click Accept
+            click PrivacyPanel/PrivacyToMainBack
             click MainToLS
             click Level1
             click NextBtn
@@ -69,7 +73,8 @@ public class FirstRunJourneyTests
             """);
         Assert.True(code == 0, err);
         var log = Log(report);
-        // Both networks start on the answer, and the menu follows; the game's own panel asks next and starts nothing more.
+        // Both networks start on the answer, and the menu follows; the game's own question, asked from the privacy
+        // panel, starts nothing more.
         int consent = Array.IndexOf(log, "INFO Consent has been updated.");
         Assert.True(consent > 0);
         Assert.Contains("INFO Network B initialization complete.", log[consent..]);
@@ -92,7 +97,6 @@ public class FirstRunJourneyTests
         using var dir = new TempDir("journey-offline");
         var (code, err, report, records) = Play(dir, """
             wait 3.2
-            click Accept
             click PrivacyPanel/PolicyAccept
             click MainToLS
             click Level1
