@@ -171,6 +171,7 @@ public sealed class CharacterController : Collider
             if (!Penetration(o, cosLimit, out var n, out float depth, out var point, out var support) || depth <= Skin) continue;
             if (depth > bestDepth) { bestDepth = depth; bestNormal = n; bestPoint = point; bestSupport = support; best = o; }
         }
+        list.Clear();
         if (best is null) return false;
 
         var push = bestNormal * bestDepth;

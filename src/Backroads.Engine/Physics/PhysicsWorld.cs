@@ -60,6 +60,10 @@ public sealed partial class PhysicsWorld
         _loose.Remove(c);
         if (c is TerrainCollider t) _terrains.Remove(t);
         _attachDirty = true;
+        // Query scratch lists may still name it from the last query; they must not keep its scene alive.
+        _near.Clear();
+        _overlapping.Clear();
+        _rayCandidates.Clear();
     }
 
     /// <summary>Something that decides whether a collider moves changed (its moved-by-script flag).</summary>

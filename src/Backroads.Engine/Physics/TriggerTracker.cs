@@ -60,6 +60,10 @@ internal sealed class TriggerTracker
 
         (_previous, _current) = (_current, _previous);
         (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
+        // The scratch lists keep no colliders between steps, so an unloaded scene is not held by them.
+        _current.Clear();
+        _currentKeys.Clear();
+        _near.Clear();
     }
 
     private static long Key(Collider a, Collider b)

@@ -31,10 +31,9 @@ public class SceneSoakTests(ITestOutputHelper output)
             if (load == loads) lateHeap = Heap();
         }
         // A third scene, so that the last menu and the last level are both unloaded and no new
-        // controller of either kind takes the place of an old one. It runs physics as both of them
-        // do: the physics world's reused query lists hold the colliders of its last query until the
-        // next one, so after a scene without any the last scene's colliders would still be held.
-        engine.Scenes.LoadImmediately(SceneNames.TestTrack);
+        // controller of either kind takes the place of an old one. It makes no physics query, so
+        // nothing the last scene's queries found may still be held by the physics world.
+        engine.Scenes.LoadImmediately(SceneNames.Splash);
         engine.Run(10);
         Heap();
 
