@@ -17,6 +17,6 @@ public class StartUpTests
 
         Assert.Equal("com.backroads.offroad", engine.App.Identifier);
         Assert.Equal(GameClips.All.Select(c => c.Name), engine.Audio.Clips.Names);
-        Assert.Equal(UiKit.Accent, engine.Ui.FocusColor);
+        Assert.Equal(UiKit.TextColour, engine.Ui.FocusColor);
     }
 }

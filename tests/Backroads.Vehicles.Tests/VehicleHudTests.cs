@@ -174,6 +174,90 @@ public class VehicleHudTests
         Assert.True(rig.Car.Vehicle.Speed < speed);
     }
 
+    /// <summary>A UI canvas drawn over the driving controls with one panel at <paramref name="rect"/> (window pixels).</summary>
+    private static void CoverWith(Engine engine, UiRect rect, string name = "Cover")
+    {
+        var canvas = engine.CreateObject("Canvas" + name);
+        canvas.AddComponent<RectTransform>().Stretch();
+        canvas.AddComponent<Canvas>();
+        var panel = engine.CreateObject(name, canvas);
+        // the canvas is 1280×720 at this window size, so its units are pixels; placed by its bottom-left corner, y up
+        panel.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(rect.X, engine.Screen.Height - rect.Y - rect.Height), new Vector2(rect.Width, rect.Height));
+        panel.AddComponent<Image>();
+    }
+
+    [Theory]
+    [InlineData(MobileControlMode.TouchButtons)]
+    [InlineData(MobileControlMode.SteeringWheel)]
+    public void A_press_on_ui_over_the_controls_belongs_to_the_ui_and_never_drives(MobileControlMode mode)
+    {
+        using var rig = new Rig(mode);
+        var layout = rig.Layout;
+        var gas = layout.Gas;
+        // a widget over the top half of the gas pedal, as a dialog or an ad covers it
+        CoverWith(rig.Engine, new UiRect(gas.X - 10, gas.Y - 10, gas.Width + 20, gas.Height * 0.5f + 10));
+        rig.Car.Run(0.1f);
+
+        rig.Press(new Vector2(gas.Centre.X, gas.Y + gas.Height * 0.25f));
+        rig.Car.Run(1f);
+        Assert.False(rig.Screen.Gas);
+        Assert.True(rig.Car.Vehicle.Speed < 1f);
+
+        // the same press slid down onto the uncovered half is still the widget's
+        rig.Car.Keys.SetMouse(new Vector2(gas.Centre.X, gas.Y + gas.Height * 0.8f));
+        rig.Car.Run(1f);
+        Assert.False(rig.Screen.Gas);
+        Assert.True(rig.Car.Vehicle.Speed < 1f);
+
+        // let go and press the uncovered half afresh: that is the pedal's
+        rig.Release();
+        rig.Car.Run(0.1f);
+        rig.Press(new Vector2(gas.Centre.X, gas.Y + gas.Height * 0.8f));
+        rig.Car.Run(1f);
+        Assert.True(rig.Screen.Gas);
+        Assert.True(rig.Car.Vehicle.Speed > 5f);
+        rig.Release();
+
+        // a press on a widget over the wheel or the steering buttons neither grabs nor steers
+        var steerAt = mode == MobileControlMode.SteeringWheel ? layout.WheelCentre + new Vector2(0, -layout.WheelRadius * 0.9f) : layout.Left.Centre;
+        CoverWith(rig.Engine, new UiRect(steerAt.X - 20, steerAt.Y - 20, 40, 40), "SteerCover");
+        rig.Car.Run(0.1f);
+        rig.Press(steerAt);
+        rig.Car.Run(0.5f);
+        Assert.False(rig.Hud.Wheel.Held);
+        Assert.Equal(0f, rig.Screen.Steer);
+    }
+
+    [Fact]
+    public void A_vehicle_driven_through_on_screen_controls_takes_no_input_while_they_are_hidden()
+    {
+        using var rig = new Rig(MobileControlMode.TouchButtons);
+        rig.Car.Vehicle.DrivingControls = rig.Hud;
+        rig.HudObject.SetActive(false);
+        var start = rig.Car.Vehicle.Transform.Position;
+
+        rig.Car.Keys.Press(Key.W);
+        rig.Car.Keys.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
+        rig.Car.Keys.SetGamepadAxis(GamepadAxis.LeftX, 1f);
+        rig.Engine.Input.SetAxisOverride("Vertical", 1f);
+        rig.Car.Run(2f);
+        Assert.False(rig.Car.Vehicle.TakesDriverInput);
+        Assert.True(Vector3.Distance(start, rig.Car.Vehicle.Transform.Position) < 0.05f);
+        Assert.Equal(0f, rig.Car.Vehicle.Wheels[0].SteerAngle);
+
+        rig.HudObject.SetActive(true);
+        rig.Car.Run(2f);
+        Assert.True(rig.Car.Vehicle.Speed > 20f);
+        Assert.True(rig.Car.Vehicle.Wheels[0].SteerAngle > 0.1f);
+
+        // hidden again at speed: the pedal is let go at once, so the vehicle only rolls on
+        rig.HudObject.SetActive(false);
+        float speed = rig.Car.Vehicle.Speed;
+        rig.Car.Run(1f);
+        Assert.True(rig.Car.Vehicle.Speed < speed);
+        Assert.Equal(0f, rig.Car.Vehicle.Input.Drive);
+    }
+
     [Fact]
     public void The_control_mode_belongs_to_each_engine_and_falls_back_on_unknown_numbers()
     {

@@ -28,12 +28,11 @@ public sealed partial class UiSystem
         {
             case TouchPhase.Began:
                 Pressed = HitTest(t.Position);
-                if (Pressed is not null)
-                {
-                    SetFocus(Pressed, visible: false);
-                    Pressed.PointerDown(t.Position);
-                }
-                else if (FocusVisible) SetFocus(null);
+                // A widget kept out of the keyboard's reach does not keep the focus after a click
+                // either, or the next Enter would press it again unseen.
+                if (Pressed is { Navigable: true }) SetFocus(Pressed, visible: false);
+                else if (FocusVisible || Focused is { Navigable: false }) SetFocus(null);
+                Pressed?.PointerDown(t.Position);
                 break;
             case TouchPhase.Moved:
                 Pressed?.PointerDrag(t.Position);

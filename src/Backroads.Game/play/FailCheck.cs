@@ -21,6 +21,8 @@ public sealed class FailCheck : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (other.Tag == GameTags.Fail) gameManager.Live?.OnLevelFail();
+        if (other.Tag != GameTags.Fail) return;
+        var cause = other.SceneObject.GetComponent<FailZone>()?.Cause ?? LevelFailCause.FailZone;
+        gameManager.Live?.OnLevelFail(cause);
     }
 }

@@ -8,6 +8,29 @@ public sealed partial class gameManager
 {
     /// <summary>A loading routine has started: this scene is on its way out.</summary>
     private bool _sceneChangeUnderWay;
+    /// <summary>The driving controls were up when the pause or settings dialog hid them.</summary>
+    private bool _drivingControlsUnderDialog;
+
+    /// <summary>A leaving button was pressed and the loading panel stands until the next scene.</summary>
+    public bool SceneChangeUnderWay => _sceneChangeUnderWay;
+
+    /// <summary>
+    /// The pause and settings dialogs stand where the speedometer is, and nobody drives behind a
+    /// dialog: the driving controls go with the HUD and come back with it.
+    /// </summary>
+    private void HideDrivingControls()
+    {
+        if (VehicleHud is not { ActiveSelf: true } controls) return;
+        _drivingControlsUnderDialog = true;
+        controls.SetActive(false);
+    }
+
+    private void ShowDrivingControlsAgain()
+    {
+        if (!_drivingControlsUnderDialog || _sceneChangeUnderWay) return;
+        _drivingControlsUnderDialog = false;
+        VehicleHud?.SetActive(true);
+    }
 
     public void Pause()
     {
@@ -17,6 +40,7 @@ public sealed partial class gameManager
         IsGameStart = false;
         Dialog(PauseDialog)?.SetActive(true);
         hud?.SetActive(false);
+        HideDrivingControls();
         MobAdsNetwork.Live?.ShowInterstitial("Pause");
     }
 
@@ -27,6 +51,7 @@ public sealed partial class gameManager
         MobAdsNetwork.Live?.ShowBanner();
         Dialog(PauseDialog)?.SetActive(false);
         hud?.SetActive(true);
+        ShowDrivingControlsAgain();
         IsGameStart = true;
         Engine.Audio.MasterVolume = 1f;
     }
@@ -39,6 +64,7 @@ public sealed partial class gameManager
         IsGameStart = false;
         Dialog(SettingsDialog)?.SetActive(true);
         hud?.SetActive(false);
+        HideDrivingControls();
         MobAdsNetwork.Live?.ShowInterstitial("Settings");
     }
 
@@ -48,6 +74,7 @@ public sealed partial class gameManager
         Engine.Clock.TimeScale = 1f;
         Dialog(SettingsDialog)?.SetActive(false);
         hud?.SetActive(true);
+        ShowDrivingControlsAgain();
         IsGameStart = true;
         Engine.Audio.MasterVolume = 1f;
     }
@@ -126,6 +153,9 @@ public sealed partial class gameManager
     {
         _sceneChangeUnderWay = true;
         Loading?.SetActive(true);
+        // Nothing is driven behind the loading panel: what cannot be seen cannot be steered.
+        VehicleHud?.SetActive(false);
+        hud?.SetActive(false);
         yield return Wait.Seconds(wait);
         Engine.Scenes.Load(sceneName);
     }

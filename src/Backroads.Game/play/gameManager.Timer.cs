@@ -32,6 +32,7 @@ public sealed partial class gameManager
             minutes = 0f;
             seconds = 0f;
             miliseconds = 0f;
+            FailCause = LevelFailCause.TimeUp;
             StartRoutine(MissionFailed());
             timeAlarm?.SetActive(false);
             isGameOver = true;
@@ -58,9 +59,14 @@ public sealed partial class gameManager
     }
 
     /// <summary>A fail zone was entered; ignored once the level is completed or failed.</summary>
-    public void OnLevelFail()
+    public void OnLevelFail() => OnLevelFail(LevelFailCause.FailZone);
+
+    /// <summary>As <see cref="OnLevelFail()"/>, saying what kind of zone it was, for the level-failed dialog.</summary>
+    public void OnLevelFail(LevelFailCause cause)
     {
-        if (!IsCompleted && !isGameOver) StartRoutine(MissionFailed());
+        if (IsCompleted || isGameOver) return;
+        FailCause = cause;
+        StartRoutine(MissionFailed());
     }
 
     /// <summary>Moves the progress on as a completion would, without its sounds, reward or slow-down.</summary>
@@ -90,6 +96,9 @@ public sealed partial class gameManager
         MobAdsNetwork.Live?.ShowInterstitial("levelComplete");
         yield return Wait.Seconds(2f);
 
+        // A button pressed within those two seconds is already loading a scene, with the game set
+        // going again; slowing it now would stretch that wait to four times its length, in silence.
+        if (_sceneChangeUnderWay) yield break;
         Engine.Audio.MasterVolume = 0f;
         Engine.Clock.TimeScale = 0.25f;
     }
@@ -101,6 +110,7 @@ public sealed partial class gameManager
         SoundsManager.Cue(Engine, SoundsLocation.LevelFail);
         VehicleHud?.SetActive(false);
         hud?.SetActive(false);
+        if (FailReasonTxt is not null) FailReasonTxt.Value = LevelFailCauses.Line(FailCause);
         Dialog(LevelFailedDialog)?.SetActive(true);
         isGameOver = true;
         MobAdsNetwork.Live?.ShowInterstitial("LevelFail");
@@ -119,16 +129,19 @@ public sealed partial class gameManager
         float t = gameTime;
         float total = LevelAt(LevelNumber)?.LevelsTime ?? 0f;
         var coins = CoinsAt(LevelNumber);
-        string earned;
-        int paid;
-        if (t >= 0.5f * total) { earned = "500"; paid = coins?.Coins01 ?? 0; }
-        else if (t >= 0.25f * total) { earned = "200"; paid = coins?.Coins02 ?? 0; }
-        else { earned = "100"; paid = coins?.Coins03 ?? 0; }
-        if (GetCoinsTxt is not null) GetCoinsTxt.Value = earned;
+        int paid = t >= 0.5f * total ? coins?.Coins01 ?? 0
+            : t >= 0.25f * total ? coins?.Coins02 ?? 0
+            : coins?.Coins03 ?? 0;
         // A full purse stays full rather than wrapping round to a debt.
         int cash = (int)Math.Clamp((long)SaveKeys.Cash.Get(Engine.Store) + paid, int.MinValue, int.MaxValue);
         SaveKeys.Cash.Set(Engine.Store, cash);
-        if (TotalCoinsTxt is not null) TotalCoinsTxt.Value = cash.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // The dialog says what went into the purse: the level's own amount, not the tier's round number.
+        string earned = "+" + paid.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string balance = cash.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (GetCoinsTxt is not null) GetCoinsTxt.Value = earned;
+        if (TotalCoinsTxt is not null) TotalCoinsTxt.Value = balance;
+        if (FinalGetCoinsTxt is not null) FinalGetCoinsTxt.Value = earned;
+        if (FinalTotalCoinsTxt is not null) FinalTotalCoinsTxt.Value = balance;
     }
 
     /// <summary>Three seconds on, the game stops.</summary>

@@ -71,6 +71,14 @@ public sealed partial class gameManager : Component
     public List<PlayerCoinsGet> CoinsData = [];
     public List<EnvironmentElements> EnvironmentFactors = [];
     private bool IsCompleted;
+    /// <summary>The final-level dialog's coin texts: the last level pays as every other does.</summary>
+    public Text? FinalGetCoinsTxt;
+    public Text? FinalTotalCoinsTxt;
+    /// <summary>The level-failed dialog's line saying why the level failed.</summary>
+    public Text? FailReasonTxt;
+
+    /// <summary>Why the level failed, once it has.</summary>
+    public LevelFailCause FailCause { get; private set; } = LevelFailCause.FailZone;
 
     public const int PauseDialog = 0;
     public const int LevelCompleteDialog = 1;

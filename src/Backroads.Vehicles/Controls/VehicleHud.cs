@@ -9,7 +9,8 @@ namespace Backroads.Vehicles;
 /// a tilt gauge fed by the pointer's horizontal position or Q/E (tilt), or a steering wheel dragged
 /// round (steering wheel); gas and brake pedals in every mode. Mouse and touch both press them.
 /// What they hold goes to <see cref="VehiclePackage.ScreenControls"/>, which the vehicle reads
-/// beside keyboard and pad.
+/// beside keyboard and pad. They are drawn under the UI, so a press that lands on a widget, a
+/// dialog or an ad belongs to that and never drives, even when it slides onto a control.
 /// </summary>
 public sealed class VehicleHud : Component, IRenderLayer, ICloneHook
 {
@@ -22,6 +23,9 @@ public sealed class VehicleHud : Component, IRenderLayer, ICloneHook
     private int _shownSpeed = -1;
     private string _speedText = "0";
     private bool _left, _right;
+    /// <summary>Touches (by id) that began on the UI; they stay the UI's until they end.</summary>
+    private bool[] _startedOnUi = new bool[MaxTouches];
+    private const int MaxTouches = 16;
 
     public int Order => Graphics.UiOrder - 10;
 
@@ -48,7 +52,11 @@ public sealed class VehicleHud : Component, IRenderLayer, ICloneHook
 
     private VehiclePackage Package => VehiclePackage.For(Engine);
 
-    void ICloneHook.AfterClone() => _wheel = new SteeringWheelWidget();
+    void ICloneHook.AfterClone()
+    {
+        _wheel = new SteeringWheelWidget();
+        _startedOnUi = new bool[MaxTouches];
+    }
 
     protected override void OnEnabled()
     {
@@ -64,6 +72,7 @@ public sealed class VehicleHud : Component, IRenderLayer, ICloneHook
         Package.ScreenControls.Clear();
         _wheel.Reset();
         _left = _right = false;
+        Array.Clear(_startedOnUi);
     }
 
     protected override void OnFrame()
@@ -91,12 +100,20 @@ public sealed class VehicleHud : Component, IRenderLayer, ICloneHook
             if (!found || mode != MobileControlMode.SteeringWheel) _wheel.Release();
         }
 
+        var ui = Engine.Ui;
         var all = input.Touches;
         for (int i = 0; i < all.Count; i++)
         {
             var t = all[i];
-            if (t.Phase == TouchPhase.Ended) continue;
             var p = t.Position;
+            bool tracked = t.Id >= 0 && t.Id < MaxTouches;
+            if (t.Phase == TouchPhase.Began && tracked) _startedOnUi[t.Id] = ui.IsOverUi(p);
+            if (t.Phase == TouchPhase.Ended)
+            {
+                if (tracked) _startedOnUi[t.Id] = false;
+                continue;
+            }
+            if (!tracked || _startedOnUi[t.Id] || ui.IsOverUi(p)) continue;
             if (layout.Gas.Contains(p)) { screen.Gas = true; overControl = true; }
             else if (layout.Brake.Contains(p)) { screen.Brake = true; overControl = true; }
             else if (mode == MobileControlMode.TouchButtons)
@@ -114,7 +131,8 @@ public sealed class VehicleHud : Component, IRenderLayer, ICloneHook
         _wheel.Update(dt);
 
         if (input.MouseDelta != Vector2.Zero) _pointerSeen = true;
-        if (mode == MobileControlMode.Tilt) _tilt = TiltFrom(input, overControl, dt);
+        // Over a widget the pointer is aiming at the widget, not leaning the phone.
+        if (mode == MobileControlMode.Tilt) _tilt = TiltFrom(input, overControl || ui.IsOverUi(input.MousePosition), dt);
         else _tilt = 0f;
 
         screen.Steer = mode switch

@@ -91,6 +91,16 @@ public sealed class VehicleController : Component, ICloneHook
     /// <summary>When false the controls are not read and <see cref="SetInput"/> drives instead.</summary>
     public bool ReadsDriverInput { get; set; } = true;
 
+    /// <summary>
+    /// The on-screen driving controls this vehicle is driven with. While set, the driver's controls
+    /// (keys, pad, axes, the screen) reach the vehicle only while these controls are shown: a player
+    /// who cannot see them (an opening shot, a dialog, a loading screen) cannot be driving.
+    /// </summary>
+    public VehicleHud? DrivingControls { get; set; }
+
+    /// <summary>The driver's controls reach the vehicle now.</summary>
+    public bool TakesDriverInput => ReadsDriverInput && (DrivingControls is null || DrivingControls.IsActiveAndEnabled);
+
     public bool EngineOn { get; private set; } = true;
 
     /// <summary>Current speed in km/h: the chassis's velocity magnitude × 3.6.</summary>
@@ -254,7 +264,8 @@ public sealed class VehicleController : Component, ICloneHook
         EnsureBuilt();
         if (Transform.Version != _writtenVersion) TakePoseFromTransform();
         float dt = Engine.Clock.FixedStep;
-        if (ReadsDriverInput) _input = DriverInput.Read(Engine);
+        if (TakesDriverInput) _input = DriverInput.Read(Engine);
+        else if (ReadsDriverInput) _input = default;
         _previousPosition = _body.Position;
         _previousRotation = _body.Rotation;
         Drive(dt);

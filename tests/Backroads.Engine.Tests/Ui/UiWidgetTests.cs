@@ -352,6 +352,34 @@ public class UiWidgetTests
     }
 
     [Fact]
+    public void A_clicked_widget_out_of_the_keyboards_reach_does_not_keep_the_focus()
+    {
+        var (engine, canvas) = Setup();
+        var pressed = new List<string>();
+        var menu = TestUi.Button(canvas.SceneObject, "Menu", new Vector2(0, 80), onClick: () => pressed.Add("Menu"));
+        var reset = TestUi.Button(canvas.SceneObject, "Reset", new Vector2(300, 0), onClick: () => pressed.Add("Reset"));
+        reset.Navigable = false;
+        var s = engine.Input.Script!;
+        void Tap(Key k) { s.Tap(k); engine.Step(1f / 60f); engine.Step(1f / 60f); }
+
+        engine.Step(1f / 60f);
+        menu.Select();
+        Click(engine, reset.ScreenRect.Center);
+        Assert.Equal(["Reset"], pressed);
+        Assert.Null(engine.Ui.Focused); // the ring left the menu button, and did not go to the reset
+
+        Tap(Key.Right);  // shows the focus on what the keyboard can reach, never on the reset
+        Tap(Key.Enter);
+        Assert.Equal(["Reset", "Menu"], pressed);
+        Assert.Same(menu, engine.Ui.Focused);
+
+        // a click on a navigable widget still takes the focus, unshown, and the next key shows it there
+        Click(engine, menu.ScreenRect.Center);
+        Assert.Same(menu, engine.Ui.Focused);
+        Assert.False(engine.Ui.FocusVisible);
+    }
+
+    [Fact]
     public void Handler_that_throws_is_logged_and_the_others_still_run()
     {
         var (engine, canvas) = Setup();

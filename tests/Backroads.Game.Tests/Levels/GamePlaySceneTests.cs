@@ -290,6 +290,22 @@ public class GamePlaySceneTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Every_fail_zone_of_a_level_says_what_kind_of_danger_it_is()
+    {
+        using var engine = Start(5);
+        var zones = engine.FindByPath("Level5/FailZones")!.Children;
+        Assert.Contains(zones, z => z.Name.StartsWith("Drop", StringComparison.Ordinal));
+        Assert.All(zones, z =>
+        {
+            var expected = z.Name.StartsWith("Water", StringComparison.Ordinal) ? LevelFailCause.Water
+                : z.Name.StartsWith("Drop", StringComparison.Ordinal) ? LevelFailCause.Drop
+                : LevelFailCause.LeftMap;
+            Assert.Equal(GameTags.Fail, z.Tag);
+            Assert.Equal(expected, z.GetComponent<FailZone>()?.Cause);
+        });
+    }
+
+    [Fact]
     public void The_back_key_pauses_a_running_level_and_closes_the_dialog_again_but_not_during_the_opening()
     {
         using var engine = Start(3);

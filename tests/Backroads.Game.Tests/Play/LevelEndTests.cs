@@ -12,13 +12,13 @@ public class LevelEndTests
     private static int Last => PlayFixture.LastLevel;
 
     [Theory]
-    [InlineData(0.5f, "500", 300)]
-    [InlineData(0.8f, "500", 300)]
-    [InlineData(0.25f, "200", 150)]
-    [InlineData(0.49f, "200", 150)]
-    [InlineData(0.2f, "100", 50)]
-    [InlineData(0f, "100", 50)]
-    public void The_reward_follows_the_share_of_time_left(float share, string shown, int paid)
+    [InlineData(0.5f, 300)]
+    [InlineData(0.8f, 300)]
+    [InlineData(0.25f, 150)]
+    [InlineData(0.49f, 150)]
+    [InlineData(0.2f, 50)]
+    [InlineData(0f, 50)]
+    public void The_reward_follows_the_share_of_time_left_and_the_dialog_shows_what_was_paid(float share, int paid)
     {
         using var f = new PlayFixture().Start(levelNumber: 1);
         f.Engine.Store.SetInt("Cash", 1000);
@@ -27,9 +27,22 @@ public class LevelEndTests
         g.gameTime = share * 60f;
         g.OnLevelComplete();
 
-        Assert.Equal(shown, f.Get<Text>("GetCoinsTxt").Value);
         Assert.Equal(1000 + paid, f.Engine.Store.GetInt("Cash"));
-        Assert.Equal((1000 + paid).ToString(), f.Get<Text>("TotalCoinsTxt").Value);
+        Assert.Equal("+" + paid, f.Get<Text>("LevelCompleteDialog/Reward/GetCoinsTxt").Value);
+        Assert.Equal((1000 + paid).ToString(), f.Get<Text>("LevelCompleteDialog/Reward/TotalCoinsTxt").Value);
+    }
+
+    [Fact]
+    public void The_final_level_dialog_shows_the_coins_it_paid()
+    {
+        using var f = new PlayFixture(PlayFixture.EveryLevel(i => new TestLevel(Coins01: 500 + i))).Start(levelNumber: Last);
+        f.Engine.Store.SetInt("Cash", 20);
+        f.Manager.OnLevelComplete();
+        f.Run(7.5f);
+
+        Assert.True(f.Shown("FinalLevelDialog/Reward"));
+        Assert.Equal("+" + (500 + Last - 1), f.Get<Text>("FinalLevelDialog/Reward/GetCoinsTxt").Value);
+        Assert.Equal((20 + 500 + Last - 1).ToString(), f.Get<Text>("FinalLevelDialog/Reward/TotalCoinsTxt").Value);
     }
 
     [Fact]
@@ -143,22 +156,27 @@ public class LevelEndTests
         Assert.Equal(4, f.Engine.Store.GetInt("Level_Number"));
     }
 
-    [Fact]
-    public void Next_pressed_before_the_slow_down_waits_the_rest_at_a_quarter_speed()
+    [Theory]
+    [InlineData(nameof(gameManager.Next), 7f, "Level4")]
+    [InlineData(nameof(gameManager.Menu), 7f, "MenuStandIn")]
+    [InlineData(nameof(gameManager.Retry), 1f, "Level3")]
+    public void A_leaving_button_pressed_before_the_slow_down_keeps_the_game_at_full_speed_and_sound(string button, float wait, string next)
     {
         using var f = new PlayFixture().Start(levelNumber: 3);
         f.Manager.OnLevelComplete();
-        f.Run(7.5f);
+        f.Run(8.5f); // the dialog has stood 1.5 s: the slow-down is due half a second on
         int loads = f.Loads;
 
-        f.Manager.Next();
-        f.Run(1.6f); // the completion's last step slows the game while the panel waits
-        Assert.Equal(0.25f, f.Engine.Clock.TimeScale);
-        f.Run(21.5f); // 1.5 s + 21.5 s * 0.25 = 6.9 s of game time
+        typeof(gameManager).GetMethod(button)!.Invoke(f.Manager, null);
+        f.Run(0.7f);
         Assert.Equal(loads, f.Loads);
-        f.Run(1f);
+        Assert.Equal(1f, f.Engine.Clock.TimeScale);
+        Assert.Equal(1f, f.Engine.Audio.MasterVolume);
+        f.Run(wait - 0.7f - 0.1f);
+        Assert.Equal(loads, f.Loads);
+        f.Run(0.2f);
         Assert.True(f.Loads > loads);
-        Assert.True(f.Shown("Level4"));
+        Assert.True(f.Shown(next));
     }
 
     [Fact]
@@ -203,6 +221,29 @@ public class LevelEndTests
         f.Run(0.1f);
         Assert.Equal(0f, f.Engine.Clock.TimeScale);
         Assert.Equal(0f, f.Engine.Audio.MasterVolume);
+    }
+
+    [Theory]
+    [InlineData("time", "Time ran out before you reached the finish.")]
+    [InlineData("Water", "Your vehicle went into the water.")]
+    [InlineData("Drop", "Your vehicle went over the edge.")]
+    [InlineData("LeftMap", "Your vehicle left the map.")]
+    [InlineData("unmarked", "Your vehicle went where it must not go.")]
+    public void The_level_failed_dialog_says_in_one_line_why(string what, string line)
+    {
+        using var f = new PlayFixture([new(Time: 20f)]).Start(levelNumber: 1);
+        f.Run(7.5f);
+        if (Enum.TryParse<LevelFailCause>(what, out var cause)) f.Obj("FailZone1").AddComponent<FailZone>(z => z.Cause = cause);
+        if (what == "time")
+        {
+            while (!f.Manager.isGameOver) f.Step();
+            // a fail zone entered before the game freezes does not change what the player is told
+            f.Obj("FailZone1").AddComponent<FailZone>(z => z.Cause = LevelFailCause.Water);
+        }
+        f.Teleport(PlayFixture.FailZoneAt(0));
+
+        Assert.True(f.Shown("LevelFailedDialog"));
+        Assert.Equal(line, f.Get<Text>("LevelFailedDialog/FailReason").Value);
     }
 
     [Fact]

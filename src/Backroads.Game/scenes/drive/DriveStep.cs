@@ -9,7 +9,8 @@ namespace Backroads.Game.Scenes;
 /// The scenario step "drive [SECONDS]": drives the vehicle in play along the active level's route
 /// with the autopilot. Without SECONDS it drives to the finish, and fails when the level fails or the
 /// vehicle has not arrived within the level's time plus a minute. With SECONDS it drives for that
-/// long (game time) or until the finish, whichever comes first, and hands the controls back; it
+/// long (game time, counted from when the driving controls are up: before that nobody drives) or
+/// until the finish, whichever comes first, and hands the controls back; it
 /// fails when the level fails meanwhile, when it is already over, or when the game stands still
 /// (paused, time scale 0) for <see cref="StallSeconds"/> of real time, since game time then never
 /// runs out.
@@ -54,7 +55,7 @@ public static class DriveStep
         var pilot = Attach(gm, vehicle, level.Ground);
         c.Log($"driving level {level.Ground.Design.Number} with the {vehicle.Kind.Name}");
         var clock = engine.Clock;
-        float start = clock.Time;
+        float? start = null;
         float lastGameTime = clock.Time, movedAt = clock.RealTime;
         try
         {
@@ -67,8 +68,11 @@ public static class DriveStep
                     yield break;
                 }
                 if (!gm.IsAlive) { c.Fail("drive: the level ended before the vehicle arrived"); yield break; }
-                if (gm.isGameOver) { c.Fail($"drive: the level failed {clock.Time - start:0.0} s in, {pilot.Pilot?.Progress ?? 0:0} m along the route"); yield break; }
-                if (clock.Time - start > limit)
+                // The time is counted from when the driving controls are up, as a player's would be.
+                if (start is null && vehicle.TakesDriverInput) start = clock.Time;
+                float driven = start is { } s0 ? clock.Time - s0 : 0f;
+                if (gm.isGameOver) { c.Fail($"drive: the level failed {driven:0.0} s in, {pilot.Pilot?.Progress ?? 0:0} m along the route"); yield break; }
+                if (driven > limit)
                 {
                     if (toFinish) c.Fail($"drive: not at the finish after {limit:0} s ({pilot.Pilot?.Progress ?? 0:0} of {level.Ground.Route.Length:0} m)");
                     c.Log($"drove {limit:0} s, {pilot.Pilot?.Progress ?? 0:0} of {level.Ground.Route.Length:0} m");
@@ -76,7 +80,7 @@ public static class DriveStep
                 }
                 yield return 1;
             }
-            c.Log($"arrived with {gm.gameTime:0.0} s left after {clock.Time - start:0.0} s and {pilot.Resets} resets");
+            c.Log($"arrived with {gm.gameTime:0.0} s left after {clock.Time - (start ?? clock.Time):0.0} s and {pilot.Resets} resets");
         }
         finally
         {

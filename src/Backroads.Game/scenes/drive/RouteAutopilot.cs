@@ -54,6 +54,8 @@ public sealed class RouteAutopilot : Component
     {
         if (_pilot is null) Prepare();
         if (_pilot is null || Vehicle is not { IsAlive: true } v || !v.SceneObject.ActiveInHierarchy) return;
+        // While the controls are not the driver's (the opening shot, a dialog) a still vehicle is not stuck.
+        if (!v.TakesDriverInput) return;
         float dt = Engine.Clock.FrameTime;
         if (dt <= 0f) return;
         var t = v.Transform;

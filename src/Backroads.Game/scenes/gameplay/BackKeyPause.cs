@@ -4,8 +4,9 @@ namespace Backroads.Game.Scenes;
 
 /// <summary>
 /// On the desktop the back key (Escape, or the pad's back button) pauses a running level and closes
-/// the pause or settings dialog again, as their own buttons do. While the opening camera runs, and
-/// once the level has ended, it does nothing: only the dialogs' buttons lead on from there.
+/// the pause or settings dialog again, as their own buttons do. While the opening camera runs, once
+/// the level has ended, and while a scene is loading, it does nothing: only the dialogs' buttons
+/// lead on from there.
 /// </summary>
 public sealed class BackKeyPause : Component
 {
@@ -15,7 +16,8 @@ public sealed class BackKeyPause : Component
     {
         if (!Engine.Input.BackPressed) return;
         var gm = Controller is { IsAlive: true } ? Controller : gameManager.Live;
-        if (gm is null) return;
+        // Behind the loading panel the dialogs are on their way out with the scene.
+        if (gm is null || gm.SceneChangeUnderWay) return;
         if (IsOpen(gm, gameManager.PauseDialog)) gm.Resume();
         else if (IsOpen(gm, gameManager.SettingsDialog)) gm.Oka_Settings();
         else if (gm.hud is { ActiveInHierarchy: true } && !AnyDialogOpen(gm)) gm.Pause();

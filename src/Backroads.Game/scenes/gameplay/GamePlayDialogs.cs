@@ -10,7 +10,7 @@ namespace Backroads.Game.Scenes;
 /// call, so "LevelCompleteDialog/Next" is a path a scenario can click.
 /// </summary>
 public sealed record GamePlayDialogs(SceneObject Pause, SceneObject LevelComplete, SceneObject FinalLevel, SceneObject LevelFailed,
-    SceneObject Settings, SceneObject Loading, SceneObject Fading, Text TotalCoins, Text EarnedCoins, Toggle MusicToggle)
+    SceneObject Settings, SceneObject Loading, SceneObject Fading, RewardRow Reward, RewardRow FinalReward, Text FailReason, Toggle MusicToggle)
 {
     /// <summary>How long the fade takes to darken the screen and clear it again.</summary>
     public const float FadeSeconds = 2f;
@@ -18,32 +18,30 @@ public sealed record GamePlayDialogs(SceneObject Pause, SceneObject LevelComplet
     public static GamePlayDialogs Build(Engine engine, SceneObject canvas, gameManager gm)
     {
         var pause = UiKit.Dialog(canvas, "PauseDialog", "PAUSED", 3);
-        pause.PrimaryButton("Resume", "Resume", 0, gm.Resume, UiIcon.Play);
+        var resume = pause.PrimaryButton("Resume", "Resume", 0, gm.Resume, UiIcon.Play);
         pause.SecondaryButton("Retry", "Retry", 1, gm.Retry, UiIcon.Retry);
         pause.SecondaryButton("Menu", "Main menu", 2, gm.Menu, UiIcon.Home);
+        FocusOn(pause, resume);
 
         var complete = UiKit.Dialog(canvas, "LevelCompleteDialog", "LEVEL COMPLETE", 4);
-        var coinRow = UiKit.Panel(complete.Root, "Reward", UiKit.Centre, new Vector2(0, complete.RowY(0)), new Vector2(420, 68), new Color(1f, 1f, 1f, 0.06f), 14f).SceneObject;
-        UiKit.Icon(coinRow, "CoinIcon", UiIcon.Coin, UiKit.Left, new Vector2(20, 0), 40, UiKit.Accent);
-        var earned = UiKit.Label(coinRow, "GetCoinsTxt", "0", UiKit.Left, new Vector2(72, 0), new Vector2(150, 60), 40f, FontStyle.Bold,
-            TextAnchor.MiddleLeft, UiKit.Accent);
-        UiKit.Label(coinRow, "TotalCaption", "TOTAL", UiKit.Right, new Vector2(-20, 14), new Vector2(140, 22), 16f,
-            align: TextAnchor.MiddleRight, colour: UiKit.MutedText);
-        var total = UiKit.Label(coinRow, "TotalCoinsTxt", "0", UiKit.Right, new Vector2(-20, -10), new Vector2(160, 34), 28f, FontStyle.Bold,
-            TextAnchor.MiddleRight);
-        complete.PrimaryButton("Next", "Next level", 1, gm.Next, UiIcon.ArrowRight);
+        var reward = RewardRow.Build(complete, 0);
+        FocusOn(complete, complete.PrimaryButton("Next", "Next level", 1, gm.Next, UiIcon.ArrowRight));
         complete.SecondaryButton("Retry", "Retry", 2, gm.Retry, UiIcon.Retry);
         complete.HalfButton("Menu", "Menu", 3, -1, gm.Menu);
         complete.HalfButton("GoingToGarag", "Garage", 3, 1, () => { gm.GoingToGarag(); gm.Menu(); });
 
-        var final = UiKit.Dialog(canvas, "FinalLevelDialog", "ALL LEVELS DONE!", 3);
+        var final = UiKit.Dialog(canvas, "FinalLevelDialog", "ALL LEVELS DONE!", 4);
         final.Message("Message", "You have driven every backroad.\nThe garage has more to try.", 0, 72);
-        final.PrimaryButton("Menu", "Main menu", 1, gm.Menu, UiIcon.Home);
-        final.SecondaryButton("Retry", "Play again", 2, gm.Retry, UiIcon.Retry);
+        var finalReward = RewardRow.Build(final, 1);
+        FocusOn(final, final.PrimaryButton("Menu", "Main menu", 2, gm.Menu, UiIcon.Home));
+        final.SecondaryButton("Retry", "Play again", 3, gm.Retry, UiIcon.Retry);
 
         var failed = UiKit.Dialog(canvas, "LevelFailedDialog", "LEVEL FAILED", 3);
-        failed.Message("Message", "Try another line, or a tougher vehicle.", 0, 40);
-        failed.PrimaryButton("Retry", "Retry", 1, gm.Retry, UiIcon.Retry);
+        var reason = failed.Message("FailReason", "", 0, 40);
+        reason.Color = UiKit.TextColour;
+        reason.BestFit = true;
+        reason.MinFontSize = 16;
+        FocusOn(failed, failed.PrimaryButton("Retry", "Retry", 1, gm.Retry, UiIcon.Retry));
         failed.HalfButton("Menu", "Menu", 2, -1, gm.Menu);
         failed.HalfButton("GoingToGarag", "Garage", 2, 1, () => { gm.GoingToGarag(); gm.Menu(); });
 
@@ -56,7 +54,7 @@ public sealed record GamePlayDialogs(SceneObject Pause, SceneObject LevelComplet
         ModeButton(settings, "ControlBtn", "Buttons", -150, gm.ControlBtn, MobileControlMode.TouchButtons);
         ModeButton(settings, "Tilt", "Tilt", 0, gm.Tilt, MobileControlMode.Tilt);
         ModeButton(settings, "Steer", "Wheel", 150, gm.Steer, MobileControlMode.SteeringWheel);
-        settings.PrimaryButton("Oka_Settings", "OK", 4, gm.Oka_Settings, UiIcon.Check);
+        FocusOn(settings, settings.PrimaryButton("Oka_Settings", "OK", 4, gm.Oka_Settings, UiIcon.Check));
 
         var loading = UiKit.Group(canvas, "Loading");
         loading.AddComponent<Image>(i => i.Color = new Color(0.05f, 0.06f, 0.08f, 1f));
@@ -66,8 +64,10 @@ public sealed record GamePlayDialogs(SceneObject Pause, SceneObject LevelComplet
 
         var fading = Fade(canvas);
 
-        return new GamePlayDialogs(pause.Root, complete.Root, final.Root, failed.Root, settings.Root, loading, fading, total, earned, music);
+        return new GamePlayDialogs(pause.Root, complete.Root, final.Root, failed.Root, settings.Root, loading, fading, reward, finalReward, reason, music);
     }
+
+    private static void FocusOn(UiDialog dialog, Selectable main) => dialog.Root.AddComponent<DialogFocus>(f => f.Target = main);
 
     /// <summary>One of the three control-mode buttons in the settings row; it wears the accent while its mode is in use.</summary>
     private static void ModeButton(UiDialog settings, string name, string caption, float x, Action onClick, MobileControlMode mode)

@@ -37,8 +37,11 @@ public static class GamePlayWiring
         if (sounds is not null) ui.Dialogs.Pause.AddComponent<PauseCues>();
 
         gm.gamePlayTime = ui.Time;
-        gm.TotalCoinsTxt = ui.Dialogs.TotalCoins;
-        gm.GetCoinsTxt = ui.Dialogs.EarnedCoins;
+        gm.TotalCoinsTxt = ui.Dialogs.Reward.Total;
+        gm.GetCoinsTxt = ui.Dialogs.Reward.Earned;
+        gm.FinalTotalCoinsTxt = ui.Dialogs.FinalReward.Total;
+        gm.FinalGetCoinsTxt = ui.Dialogs.FinalReward.Earned;
+        gm.FailReasonTxt = ui.Dialogs.FailReason;
         gm.MusicToggle = ui.Dialogs.MusicToggle;
         gm.sound = audio.Letter;
         gm.textComp = ui.Objective;
@@ -64,6 +67,11 @@ public static class GamePlayWiring
         gm.AllLevelsData = played.Levels;
         gm.CoinsData = played.Coins;
         gm.EnvironmentFactors = played.Environments;
+
+        // every vehicle of the scene is driven only while the driving controls are on screen
+        var controls = ui.VehicleHud.GetComponent<VehicleHud>();
+        foreach (var vehicle in played.Vehicles)
+            if (vehicle?.GetComponent<VehicleController>() is { } controller) controller.DrivingControls = controls;
         return gm;
     }
 }

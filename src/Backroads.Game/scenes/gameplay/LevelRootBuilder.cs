@@ -105,6 +105,7 @@ public static class LevelRootBuilder
             var z = g.Zones[i];
             var zone = engine.CreateObject(z.Kind == FailZoneKind.Water ? $"Water{i}" : $"Drop{i}", hazards);
             zone.Tag = GameTags.Fail;
+            zone.AddComponent<FailZone>(f => f.Cause = z.Kind == FailZoneKind.Water ? LevelFailCause.Water : LevelFailCause.Drop);
             var (centre, size) = z.FailVolume;
             zone.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Center = centre; c.Size = size; });
             if (meshes.Water[i] is { } surface)
@@ -123,6 +124,7 @@ public static class LevelRootBuilder
         {
             var wall = engine.CreateObject(name, hazards);
             wall.Tag = GameTags.Fail;
+            wall.AddComponent<FailZone>(f => f.Cause = LevelFailCause.LeftMap);
             wall.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Center = c; b.Size = s; });
         }
     }
@@ -196,7 +198,7 @@ public static class LevelRootBuilder
     private static void BuildLevelUi(Engine engine, SceneObject root, LevelGround g)
     {
         var canvas = UiKit.Canvas(engine, "LevelUi", 5, root);
-        canvas.AddComponent<HideWhenLevelEnds>();
+        canvas.AddComponent<LevelPanelsGiveWay>();
         var design = g.Design;
         var tasks = design.Tasks;
         var briefingParent = canvas;

@@ -43,8 +43,11 @@ public static partial class UiKit
     public static readonly Vector2 BottomCentre = new(0.5f, 0);
     public static readonly Vector2 BottomRight = new(1, 0);
 
-    /// <summary>Hands the look to the engine's UI: the focus ring wears the accent.</summary>
-    public static void Install(UiSystem ui) => ui.FocusColor = Accent;
+    /// <summary>
+    /// Hands the look to the engine's UI. The focus ring is white: an amber ring would read as one
+    /// more amber thing beside the filled primary button, which a player takes for the chosen one.
+    /// </summary>
+    public static void Install(UiSystem ui) => ui.FocusColor = TextColour;
 
     /// <summary>A screen-filling canvas; higher sort orders draw on top.</summary>
     public static SceneObject Canvas(Engine engine, string name, int sortOrder, SceneObject? parent = null)
