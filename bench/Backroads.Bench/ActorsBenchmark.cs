@@ -22,7 +22,7 @@ public sealed class ActorsBenchmark : IBenchmark
     public void Run(string[] args)
     {
         bool window = args.Contains("--window");
-        int frames = window ? 600 : 1500;
+        int frames = window ? 600 : 1200;
         if (window)
         {
             if (!WindowedHost.HasDisplay())
@@ -39,12 +39,12 @@ public sealed class ActorsBenchmark : IBenchmark
             string kind = window ? "window" : "frame";
             foreach (int level in Levels)
             {
-                var without = Drive(level, frames, keepActors: false, window, out _, out int callsWithout);
+                var without = Drive(level, frames, keepActors: false, window, out double bytesWithout, out int callsWithout);
                 var with = Drive(level, frames, keepActors: true, window, out double bytes, out int callsWith);
                 Console.WriteLine($"actors-level{level}-{kind}-without-us: {without:0.0} us");
                 Console.WriteLine($"actors-level{level}-{kind}-with-us: {with:0.0} us");
                 Console.WriteLine($"actors-level{level}-{kind}-cost-us: {with - without:0.0} us");
-                Console.WriteLine($"actors-level{level}-{kind}-alloc: {bytes:0} B");
+                Console.WriteLine($"actors-level{level}-{kind}-alloc: {bytes:0.0} B (without them {bytesWithout:0.0} B)");
                 if (window) Console.WriteLine($"actors-level{level}-draw-calls: {callsWithout} / {callsWith} calls");
             }
         }
@@ -73,7 +73,8 @@ public sealed class ActorsBenchmark : IBenchmark
         if (!keepActors) info.SceneObject.FindChild(LevelActors.RootName)!.Destroy();
         e.Run(8 * 60);
         DriveStep.Attach(gm, gm.SelectedPlayer!.GetComponent<Backroads.Vehicles.VehicleController>()!, info.Ground!);
-        e.Run(60);
+        // through the first pit or patrol, so what grows once (spray buffers, the log) has grown
+        e.Run(window ? 60 : 900);
         var s = FrameSampler.Measure(frames, () => e.Step(1f / 60f));
         bytesPerFrame = s.BytesPerCall;
         drawCalls = e.Graphics.LastDrawCalls;

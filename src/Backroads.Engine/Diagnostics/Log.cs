@@ -21,9 +21,13 @@ public sealed class Log : IDisposable
 {
     /// <summary>Size at which log.txt is moved to log.1.txt and a new file begun.</summary>
     public const long RotateBytes = 4L * 1024 * 1024;
-    private const int MemoryLines = 4000;
+    /// <summary>How many of the latest lines the memory copy keeps.</summary>
+    public const int MemoryLines = 4000;
 
-    private readonly List<LogLine> _lines = [];
+    // The memory copy: the last MemoryLines lines in a ring, so a line a frame costs no copying.
+    private readonly LogLine[] _ring = new LogLine[MemoryLines];
+    private int _first;
+    private int _count;
     private readonly object _gate = new();
     private StreamWriter? _file;
     private string? _path;
@@ -32,7 +36,18 @@ public sealed class Log : IDisposable
     private int _repeats;
 
     public bool EchoToConsole { get; set; }
-    public IReadOnlyList<LogLine> Lines { get { lock (_gate) return _lines.ToArray(); } }
+    public IReadOnlyList<LogLine> Lines
+    {
+        get
+        {
+            lock (_gate)
+            {
+                var lines = new LogLine[_count];
+                for (int i = 0; i < _count; i++) lines[i] = _ring[(_first + i) % MemoryLines];
+                return lines;
+            }
+        }
+    }
     public int ErrorCount { get; private set; }
 
     /// <summary>Raised for every line; the windowed host's console echo and tests hook in here.</summary>
@@ -50,7 +65,7 @@ public sealed class Log : IDisposable
                 _written = File.Exists(_path) ? new FileInfo(_path).Length : 0;
                 if (_written >= RotateBytes) { Rotate(); }
                 else _file = OpenAppend(_path);
-                foreach (var l in _lines) WriteFile(l);
+                for (int i = 0; i < _count; i++) WriteFile(_ring[(_first + i) % MemoryLines]);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -70,8 +85,12 @@ public sealed class Log : IDisposable
         lock (_gate)
         {
             if (level == LogLevel.Error) ErrorCount++;
-            _lines.Add(line);
-            if (_lines.Count > MemoryLines) _lines.RemoveRange(0, _lines.Count - MemoryLines);
+            if (_count < MemoryLines) _ring[(_first + _count++) % MemoryLines] = line;
+            else
+            {
+                _ring[_first] = line;
+                _first = (_first + 1) % MemoryLines;
+            }
             repeat = _last.Text is not null && level == _last.Level && string.Equals(text, _last.Text, StringComparison.Ordinal);
             if (repeat) _repeats++;
             else
@@ -99,8 +118,8 @@ public sealed class Log : IDisposable
     public bool Contains(string fragment)
     {
         lock (_gate)
-            foreach (var l in _lines)
-                if (l.Text.Contains(fragment, StringComparison.Ordinal)) return true;
+            for (int i = 0; i < _count; i++)
+                if (_ring[(_first + i) % MemoryLines].Text.Contains(fragment, StringComparison.Ordinal)) return true;
         return false;
     }
 

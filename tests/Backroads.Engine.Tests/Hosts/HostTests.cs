@@ -91,6 +91,28 @@ public class HostTests
     }
 
     [Fact]
+    public void The_memory_copy_keeps_the_latest_lines_in_order_and_a_line_said_every_frame_allocates_nothing()
+    {
+        using var dir = new TempDir("log-ring");
+        var log = new Log();
+        log.AttachFile(dir.Path);
+        for (int i = 0; i < Log.MemoryLines + 10; i++) log.Info(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var lines = log.Lines;
+        Assert.Equal(Log.MemoryLines, lines.Count);
+        Assert.Equal("10", lines[0].Text);
+        Assert.Equal((Log.MemoryLines + 9).ToString(System.Globalization.CultureInfo.InvariantCulture), lines[^1].Text);
+        Assert.True(log.Contains("4009"));
+
+        // a line said every frame, once the copy is full: nothing is formatted for the file or copied in memory
+        for (int i = 0; i < 10; i++) log.Info(" in Range");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) log.Info(" in Range");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(" in Range", log.Lines[^1].Text);
+        log.Dispose();
+    }
+
+    [Fact]
     public void A_log_that_cannot_be_reopened_at_rotation_keeps_the_game_running()
     {
         using var dir = new TempDir("log-reopen");
