@@ -64,4 +64,12 @@ public class GameClipTests
         for (int i = 1; i < s.Length; i++) typical = Math.Max(typical, Math.Abs(s[i] - s[i - 1]));
         Assert.True(seam <= typical, $"{name}: seam step {seam} exceeds the largest step inside the clip {typical}");
     }
+
+    [Fact]
+    public void The_screens_music_is_equally_loud_so_a_change_of_screen_does_not_jump_out()
+    {
+        string[] music = [ClipNames.MenuMusic, ClipNames.GameplayMusic, ClipNames.GarageMusic, ClipNames.LevelSelectMusic];
+        var levels = music.Select(n => Decibels.FromGain(Clip(n).Rms())).ToArray();
+        Assert.InRange(levels.Max() - levels.Min(), 0f, 1f);
+    }
 }

@@ -121,29 +121,33 @@ public sealed class Sequencer
         Add(beat, tone, gain);
     }
 
+    /// <summary>A snare: a short tone for its body and noise for its rattle, the rattle's very top taken off so it does not hiss.</summary>
     public void Snare(float beat, float gain)
     {
         var tone = new float[Synth.Samples(0.25)];
         var hp = new OnePole();
+        var top = new OnePole();
         for (int i = 0; i < tone.Length; i++)
         {
             float t = i / (float)Synth.Rate;
             float body = Synth.Sine(185.0 * t) * MathF.Exp(-t / 0.05f);
-            tone[i] = hp.HighPass(_noise.Next(), 1200f) * MathF.Exp(-t / 0.07f) * 0.9f + body * 0.6f;
+            tone[i] = top.LowPass(hp.HighPass(_noise.Next(), 1200f), 9000f) * MathF.Exp(-t / 0.07f) * 0.9f + body * 0.6f;
         }
         Add(beat, tone, gain);
     }
 
+    /// <summary>A hi-hat tick: noise above 7 kHz with its very top softened, so a busy pattern does not hiss.</summary>
     public void Hat(float beat, float gain, float decay = 0.03f)
     {
         var tone = new float[Synth.Samples(decay * 6)];
         var svf = new StateVariable();
         svf.Set(7000f, 0.6f);
+        var top = new OnePole();
         for (int i = 0; i < tone.Length; i++)
         {
             float t = i / (float)Synth.Rate;
             svf.Process(_noise.Next());
-            tone[i] = svf.High * MathF.Exp(-t / decay);
+            tone[i] = top.LowPass(svf.High, 11000f) * MathF.Exp(-t / decay);
         }
         Add(beat, tone, gain);
     }

@@ -24,6 +24,10 @@ public static class SoundSettingsPanel
     {
         var canvas = UiKit.Canvas(parent.Engine, "SoundsCanvas", SortOrder, parent);
         var dialog = UiKit.Dialog(canvas, "Settings", "SOUND", 3);
+        // It may open over another dialog (a level's settings): solid, and with a deeper shade, so
+        // nothing of what lies under it shows through.
+        dialog.Panel.Color = UiKit.PanelColour with { A = 0.98f };
+        if (dialog.Root.FindChild("Shade")?.GetComponent<Image>() is { } shade) shade.Color = UiKit.ShadeColour with { A = 0.6f };
         var effects = Row(dialog, "Sounds", "Effects", 0, UiIcon.Sound, UiIcon.SoundOff, manager.SetSoundsLevel);
         var music = Row(dialog, "Music", "Music", 1, UiIcon.Music, UiIcon.MusicOff, manager.SetMusicLevel);
         var ok = dialog.PrimaryButton("SettingsPanelOk", "OK", 2, () => Close(manager), UiIcon.Check);
