@@ -180,4 +180,27 @@ public sealed class SoundsManagerTests : IDisposable
         m.SettingsPanelOk();
         Assert.False(m.Settings.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_task_chime_holds_the_music_while_it_rings_and_only_music_that_was_on_carries_on(bool musicOn)
+    {
+        var m = Start();
+        var chime = _engine.CreateObject("Checkpoint").AddComponent<PickupCue>();
+        if (musicOn) m.Play_Sound(SoundsLocation.GamePlayMusic);
+        _engine.Run(30);
+        float held = m.GamePlayMusic!.Time;
+
+        chime.Ring();
+        _engine.Run(12);
+        Assert.True(m.PickupSound!.IsPlaying);
+        Assert.Equal(musicOn ? AudioSourceState.Paused : AudioSourceState.Stopped, m.GamePlayMusic.State);
+
+        _engine.Run(30);
+        Assert.False(m.PickupSound.IsPlaying);
+        Assert.Equal(musicOn, m.GamePlayMusic.IsPlaying);
+        // carried on from the held place, not from the top
+        if (musicOn) Assert.InRange(m.GamePlayMusic.Time, held, held + 0.4f);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Core;
+using Backroads.Game.Audio;
 using Backroads.Game.Content;
 using Backroads.Vehicles;
 
@@ -246,6 +247,7 @@ public static class LevelRootBuilder
             cp.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Center = new Vector3(0, 2f, 0); c.Size = new Vector3(g.RoadWidth + 8f, 6f, 4f); });
             int number = i + 1;
             cp.AddComponent<TaskCheckpoint>(t => t.TaskNumber = number);
+            cp.AddComponent<PickupCue>();
         }
     }
 }
