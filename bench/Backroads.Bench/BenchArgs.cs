@@ -10,6 +10,13 @@ internal static class BenchArgs
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) && v > 0 ? v : fallback;
     }
 
+    /// <summary>The word after <paramref name="name"/>, or null.</summary>
+    public static string? Text(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
     /// <summary>A comma-separated list of whole numbers after <paramref name="name"/>, else <paramref name="fallback"/>.</summary>
     public static int[] IntList(string[] args, string name, int[] fallback)
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Backroads.Core;
+using Backroads.Game;
 using Backroads.Game.Content;
 using Backroads.Vehicles;
 
@@ -8,8 +9,9 @@ namespace Backroads.Bench;
 
 /// <summary>
 /// The vehicle package: the cost of one frame with a vehicle driving on physics terrain among 200
-/// static boxes (step time and bytes allocated), and each vehicle kind's figures — 0 to 50 km/h and
-/// top speed on road, in mud and on snow.
+/// static boxes (step time and bytes allocated), and each vehicle's figures on the garage's standard
+/// courses: 0 to 50 km/h, top speed on road, in mud and on snow, the steepest dirt, mud and snow it
+/// climbs, and how quickly it turns around.
 /// </summary>
 public sealed class VehicleBenchmark : IBenchmark
 {
@@ -17,8 +19,42 @@ public sealed class VehicleBenchmark : IBenchmark
 
     public void Run(string[] args)
     {
+        // a vehicle file of one's own is measured on the courses only: the levels drive the built-in vehicles
+        if (BenchArgs.Text(args, "--file") is { } file)
+        {
+            foreach (var vehicle in VehicleCatalogue.FromText(file, File.ReadAllText(file)).Vehicles) Figures(vehicle.Kind);
+            return;
+        }
         StepCost();
         foreach (var vehicle in VehicleCatalogue.BuiltIn.Vehicles) Figures(vehicle.Kind);
+        foreach (var vehicle in VehicleCatalogue.BuiltIn.Vehicles) Levels(vehicle);
+    }
+
+    /// <summary>How many levels the autopilot finishes in time with the vehicle, and the least time it has left at a finish.</summary>
+    private static void Levels(VehicleDesign vehicle)
+    {
+        string name = vehicle.Name.ToLowerInvariant().Replace(' ', '-');
+        int finished = 0, count = LevelCatalogue.BuiltIn.Count, tightest = 0;
+        float least = float.PositiveInfinity;
+        for (int number = 1; number <= count; number++)
+        {
+            using var engine = new Engine(new EngineOptions { Headless = true });
+            GameScenes.Register(engine);
+            engine.Store.SetInt("Level_Number", number);
+            engine.Store.SetInt("EquipedItem", vehicle.Position);
+            engine.Scenes.LoadImmediately(SceneNames.GamePlay);
+            engine.Run(1);
+            var runner = ScenarioRunner.FromText(engine, "drive\n");
+            runner.RunHeadless(60 * 60 * 10);
+            var gm = gameManager.Live;
+            bool done = runner.Outcome == ScenarioOutcome.Passed && gm is { LevelCompleted: true, isGameOver: false };
+            if (!done) { Console.WriteLine($"vehicle-{name}-level-{number}: failed ({runner.FailureMessage})"); continue; }
+            finished++;
+            if (LevelCatalogue.BuiltIn[number].HasCountdown && gm!.gameTime < least) (least, tightest) = (gm.gameTime, number);
+        }
+        Console.WriteLine($"vehicle-{name}-levels-finished: {finished} of {count}");
+        Console.WriteLine($"vehicle-{name}-least-time-left-s: {least:F1} s");
+        Console.WriteLine($"vehicle-{name}-least-time-left-level: {tightest} level");
     }
 
     private static Engine World(SurfaceKind surface, bool props)
@@ -68,43 +104,18 @@ public sealed class VehicleBenchmark : IBenchmark
         Console.WriteLine($"{label}-alloc: {bytes / steps} bytes");
     }
 
+    /// <summary>The figures the garage shows and prices by, measured on the standard courses.</summary>
     private static void Figures(VehicleKind kind)
     {
         string name = kind.Name.ToLowerInvariant().Replace(' ', '-');
-        using (var engine = World(SurfaceKind.Road, props: false))
-        {
-            var car = Place(engine, kind);
-            engine.Input.SetAxisOverride("Vertical", 1f);
-            float t = 0f;
-            while (car.Speed < 50f && t < 60f) { engine.Step(0.02f); t += 0.02f; }
-            Console.WriteLine($"vehicle-{name}-0-50-s: {(car.Speed >= 50f ? t.ToString("F1") : "never")} s");
-            Console.WriteLine($"vehicle-{name}-top-road-kmh: {TopSpeed(engine, car):F0} km/h");
-        }
-        foreach (var surface in new[] { SurfaceKind.Mud, SurfaceKind.Snow })
-        {
-            using var engine = World(surface, props: false);
-            var car = Place(engine, kind);
-            engine.Input.SetAxisOverride("Vertical", 1f);
-            Console.WriteLine($"vehicle-{name}-top-{surface.ToString().ToLowerInvariant()}-kmh: {TopSpeed(engine, car):F0} km/h");
-        }
-    }
-
-    private static VehicleController Place(Engine engine, VehicleKind kind)
-    {
-        var car = VehicleFactory.Build(engine, kind);
-        car.Transform.Position = new Vector3(0f, 1f, 1400f);
-        engine.Run(50, 0.02f);
-        return car.GetComponent<VehicleController>()!;
-    }
-
-    private static float TopSpeed(Engine engine, VehicleController car)
-    {
-        float best = 0f, since = 0f;
-        for (float t = 0f; t < 120f && since < 6f; t += 0.02f)
-        {
-            engine.Step(0.02f);
-            if (car.Speed > best + 0.2f) { best = car.Speed; since = 0f; } else since += 0.02f;
-        }
-        return best;
+        var f = VehicleTrials.Measure(kind);
+        Console.WriteLine($"vehicle-{name}-0-50-s: {(float.IsFinite(f.ZeroToFifty) ? f.ZeroToFifty.ToString("F1") : "never")} s");
+        Console.WriteLine($"vehicle-{name}-top-road-kmh: {f.TopRoad:F0} km/h");
+        Console.WriteLine($"vehicle-{name}-top-mud-kmh: {f.TopMud:F0} km/h");
+        Console.WriteLine($"vehicle-{name}-top-snow-kmh: {f.TopSnow:F0} km/h");
+        Console.WriteLine($"vehicle-{name}-climb-dirt-pct: {f.ClimbDirt:F0} %");
+        Console.WriteLine($"vehicle-{name}-climb-mud-pct: {f.ClimbMud:F0} %");
+        Console.WriteLine($"vehicle-{name}-climb-snow-pct: {f.ClimbSnow:F0} %");
+        Console.WriteLine($"vehicle-{name}-turn-around-s: {f.TurnAround:F2} s");
     }
 }

@@ -148,11 +148,11 @@ internal sealed class FieldReader(string file, List<ContentError> errors)
         return default;
     }
 
-    public bool Object(JsonElement o, string name, out JsonElement value)
+    public bool Object(JsonElement o, string name, out JsonElement value, string prefix = "")
     {
-        if (!Get(o, name, "", out value)) return false;
+        if (!Get(o, name, prefix, out value)) return false;
         if (value.ValueKind == JsonValueKind.Object) return true;
-        Fail(name, "must be an object");
+        Fail(prefix + name, "must be an object");
         return false;
     }
 

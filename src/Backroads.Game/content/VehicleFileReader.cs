@@ -14,12 +14,15 @@ public static class VehicleFileReader
 {
     private static readonly string[] Fields =
     [
-        "position", "name", "mass", "powerKw", "topSpeedKmh", "grip", "snowGrip", "mudGrip", "frontDrive", "rearDrive",
+        "position", "name", "mass", "powerKw", "topSpeedKmh", "grip", "snowGrip", "mudGrip", "snowDrag", "mudDrag", "frontDrive", "rearDrive",
         "gears", "gearSpread", "idleRpm", "redlineRpm", "maxSteerDegrees", "steerAtSpeed", "suspensionTravel",
         "suspensionSag", "dampingRatio", "antiRoll", "bodySize", "cabinSize", "cabinOffset", "wheelBase", "trackWidth",
         "frontWheelRadius", "rearWheelRadius", "wheelWidth", "mountHeight", "centerOfMassHeight", "bodyColour",
-        "cabinColour", "trimColour", "riderSeats", "plough",
+        "cabinColour", "trimColour", "riderSeats", "plough", "price", "bestAt", "figures",
     ];
+
+    private static readonly string[] FigureFields =
+        ["zeroToFifty", "topRoad", "topMud", "topSnow", "climbDirt", "climbMud", "climbSnow", "turnAround"];
 
     /// <summary>The vehicles of <paramref name="file"/> in store order (index = position); problems go to <paramref name="errors"/>.</summary>
     public static List<VehicleDesign> Read(string file, string json, List<ContentError> errors)
@@ -40,7 +43,14 @@ public static class VehicleFileReader
                 bool placed = FieldReader.Has(v, "position");
                 int position = r.Int(v, "position", 0, 999, entry + ".");
                 var kind = ReadKind(r, v, entry + ".");
-                if (placed) read.Add((position, new VehicleDesign { Position = position, File = file, Kind = kind }, entry));
+                var design = new VehicleDesign
+                {
+                    Position = position, File = file, Kind = kind,
+                    Price = r.Int(v, "price", 0, 1_000_000, entry + "."),
+                    BestAt = r.Enum<BestAt>(v, "bestAt", entry + "."),
+                    Figures = ReadFigures(r, v, entry + "."),
+                };
+                if (placed) read.Add((position, design, entry));
             }
             if (i == 0) r.Fail("vehicles", "needs at least one vehicle");
         }
@@ -82,6 +92,8 @@ public static class VehicleFileReader
             Grip = r.OptionalFloat(v, "grip", 0.1f, 3f, d.Grip, p),
             SnowGrip = r.OptionalFloat(v, "snowGrip", 0.1f, 3f, d.SnowGrip, p),
             MudGrip = r.OptionalFloat(v, "mudGrip", 0.1f, 3f, d.MudGrip, p),
+            SnowDrag = r.OptionalFloat(v, "snowDrag", 0.05f, 3f, d.SnowDrag, p),
+            MudDrag = r.OptionalFloat(v, "mudDrag", 0.05f, 3f, d.MudDrag, p),
             FrontDrive = r.OptionalBool(v, "frontDrive", d.FrontDrive, p),
             RearDrive = r.OptionalBool(v, "rearDrive", d.RearDrive, p),
             Gears = r.OptionalInt(v, "gears", 1, 10, d.Gears, p),
@@ -115,6 +127,30 @@ public static class VehicleFileReader
         if (kind.RedlineRpm <= kind.IdleRpm) r.Fail(p + "redlineRpm", "must be above idleRpm");
         r.RejectUnknown(v, p, Fields);
         return kind;
+    }
+
+    /// <summary>
+    /// The figures measured on the standard courses; a vehicle that never reaches 50 km/h leaves
+    /// "zeroToFifty" out.
+    /// </summary>
+    private static VehicleFigures ReadFigures(FieldReader r, JsonElement v, string p)
+    {
+        if (!r.Object(v, "figures", out var f, p))
+            return new VehicleFigures { ZeroToFifty = 0, TopRoad = 0, TopMud = 0, TopSnow = 0, ClimbDirt = 0, ClimbMud = 0, ClimbSnow = 0, TurnAround = 0 };
+        p += "figures.";
+        var figures = new VehicleFigures
+        {
+            ZeroToFifty = r.OptionalFloat(f, "zeroToFifty", 0.1f, 120f, float.PositiveInfinity, p),
+            TopRoad = r.Float(f, "topRoad", 1f, 400f, p),
+            TopMud = r.Float(f, "topMud", 1f, 400f, p),
+            TopSnow = r.Float(f, "topSnow", 1f, 400f, p),
+            ClimbDirt = r.Float(f, "climbDirt", 0f, 500f, p),
+            ClimbMud = r.Float(f, "climbMud", 0f, 500f, p),
+            ClimbSnow = r.Float(f, "climbSnow", 0f, 500f, p),
+            TurnAround = r.Float(f, "turnAround", 0.1f, 60f, p),
+        };
+        r.RejectUnknown(f, p, FigureFields);
+        return figures;
     }
 
     private static List<Vector3> ReadSeats(FieldReader r, JsonElement v, string p)

@@ -195,6 +195,12 @@ public sealed partial class gameManager : Component
     {
         int stored = SaveKeys.EquipedItem.Get(Engine.Store);
         int index = stored;
+        // a saved game from elsewhere may name a vehicle the player never bought
+        if (index > 0 && index < Player.Count && !VehicleOwnership.IsOwned(Engine.Store, index))
+        {
+            Engine.Log.Info($"gameManager: stored \"{SaveKeys.EquipedItem.Key}\" {stored} is a vehicle not owned; driving vehicle 0");
+            index = 0;
+        }
         if (index < 0 || index >= Player.Count || Player[index] is null)
         {
             if (Player.Count == 0 || Player[0] is null)

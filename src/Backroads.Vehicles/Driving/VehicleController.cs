@@ -458,7 +458,7 @@ public sealed class VehicleController : Component, ICloneHook
         float longMass = body.EffectiveMass(contact, f) * share;
         float stop = MathF.Abs(vLong) * longMass / dt;
         float lon = drive;
-        float resist = surface.DragAt(vLong) * w.Load + (pedals.Hold || handbrake ? brakeMax : pedals.Brake * brakeMax);
+        float resist = surface.DragAt(vLong) * SurfaceDragShare(w.Surface) * w.Load + (pedals.Hold || handbrake ? brakeMax : pedals.Brake * brakeMax);
         if (!EngineOn) resist += EngineOffDrag * w.Load;
         lon -= MathF.Sign(vLong) * MathF.Min(resist, stop);
 
@@ -480,6 +480,10 @@ public sealed class VehicleController : Component, ICloneHook
         var k = _kind;
         return k.Grip * surface.Grip * (kind == SurfaceKind.Snow ? k.SnowGrip : kind == SurfaceKind.Mud ? k.MudGrip : 1f);
     }
+
+    /// <summary>The share of a surface's drag this vehicle's tyres meet.</summary>
+    private float SurfaceDragShare(SurfaceKind kind) =>
+        kind == SurfaceKind.Snow ? _kind.SnowDrag : kind == SurfaceKind.Mud ? _kind.MudDrag : 1f;
 
     private void WriteTransform()
     {

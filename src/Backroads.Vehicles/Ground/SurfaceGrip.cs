@@ -15,7 +15,7 @@ public readonly record struct SurfaceGrip(float Grip, float RollingDrag, float S
         SurfaceKind.Default or SurfaceKind.Road => new(1.00f, 0.015f, 0f),
         SurfaceKind.Dirt => new(0.80f, 0.030f, 0f, 0.001f),
         SurfaceKind.Grass => new(0.70f, 0.040f, 0f, 0.002f),
-        SurfaceKind.Snow => new(0.45f, 0.050f, 0.03f, 0.004f),
+        SurfaceKind.Snow => new(0.45f, 0.050f, 0.03f, 0.008f),
         SurfaceKind.Mud => new(0.50f, 0.100f, 0.15f, 0.012f),
         SurfaceKind.Sand => new(0.60f, 0.070f, 0.05f, 0.006f),
         SurfaceKind.Water => new(0.40f, 0.150f, 0.10f, 0.020f),

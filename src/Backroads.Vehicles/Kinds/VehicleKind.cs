@@ -29,6 +29,13 @@ public sealed record VehicleKind
     public float SnowGrip { get; init; } = 1f;
     /// <summary>Extra grip factor in mud (deep treads).</summary>
     public float MudGrip { get; init; } = 1f;
+    /// <summary>
+    /// Share of snow's rolling drag, suction and churn the tyres meet: a plough clears the way, so its
+    /// tyres roll on packed snow. Grip decides how hard a vehicle can pull; on the flat, drag decides how fast it goes.
+    /// </summary>
+    public float SnowDrag { get; init; } = 1f;
+    /// <summary>Share of mud's drag the tyres meet: tall, wide tyres ride over the mud rather than through it.</summary>
+    public float MudDrag { get; init; } = 1f;
     public bool FrontDrive { get; init; } = true;
     public bool RearDrive { get; init; } = true;
     public int Gears { get; init; } = 5;

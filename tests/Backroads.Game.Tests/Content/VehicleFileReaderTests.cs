@@ -12,10 +12,13 @@ public class VehicleFileReaderTests
     {
       // a comment, as the built-in file has
       "vehicles": [
-        { "position": 0, "name": "Van", "mass": 2000, "powerKw": 120, "topSpeedKmh": 140,
+        { "position": 0, "name": "Van", "price": 0, "bestAt": "road", "mass": 2000, "powerKw": 120, "topSpeedKmh": 140,
+          "figures": { "zeroToFifty": 3.1, "topRoad": 139, "topMud": 60, "topSnow": 75, "climbDirt": 70, "climbMud": 45, "climbSnow": 40, "turnAround": 4.8 },
           "bodySize": [1.9, 1.2, 4.8], "cabinSize": [1.8, 0.6, 1.5], "wheelBase": 3.0, "trackWidth": 1.7,
           "frontWheelRadius": 0.4, "bodyColour": [0.2, 0.4, 0.9], "cabinColour": [1, 1, 1] },
-        { "position": 1, "name": "Trike", "mass": 300, "powerKw": 30, "topSpeedKmh": 90, "frontDrive": false,
+        { "position": 1, "name": "Trike", "price": 1200, "bestAt": "agility", "mass": 300, "powerKw": 30, "topSpeedKmh": 90, "frontDrive": false,
+          "figures": { "topRoad": 88, "topMud": 50, "topSnow": 70, "climbDirt": 40, "climbMud": 20, "climbSnow": 30, "turnAround": 2.5 },
+          "snowDrag": 0.5, "mudDrag": 0.8,
           "gears": 4, "snowGrip": 1.6, "bodySize": [0.9, 0.4, 1.8], "cabinSize": [0.5, 0.3, 0.6], "wheelBase": 1.2,
           "trackWidth": 1.0, "frontWheelRadius": 0.3, "rearWheelRadius": 0.35, "bodyColour": [0.9, 0.1, 0.1],
           "cabinColour": [0.1, 0.1, 0.1], "trimColour": [0.5, 0.5, 0.5], "riderSeats": [[0, 0.8, 0.2]], "plough": true },
@@ -52,6 +55,9 @@ public class VehicleFileReaderTests
         var d = VehicleKind.Default;
         Assert.Equal((d.Gears, d.Grip, d.FrontDrive, d.TrimColor, d.Plough), (van.Gears, van.Grip, van.FrontDrive, van.TrimColor, van.Plough));
         Assert.Empty(van.RiderSeats);
+        Assert.Equal((0, BestAt.Road, 3.1f, 139f, 4.8f), (vehicles[0].Price, vehicles[0].BestAt, vehicles[0].Figures.ZeroToFifty,
+            vehicles[0].Figures.TopRoad, vehicles[0].Figures.TurnAround));
+        Assert.Equal((d.SnowDrag, d.MudDrag), (van.SnowDrag, van.MudDrag));
         Assert.Equal(van.FrontWheelRadius, van.RearRadius);
 
         var trike = vehicles[1].Kind;
@@ -60,6 +66,9 @@ public class VehicleFileReaderTests
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f), trike.TrimColor);
         Assert.Equal([new Vector3(0f, 0.8f, 0.2f)], trike.RiderSeats);
         Assert.True(trike.Plough);
+        Assert.Equal((0.5f, 0.8f), (trike.SnowDrag, trike.MudDrag));
+        // a vehicle that never makes 50 km/h leaves its sprint out
+        Assert.Equal((1200, BestAt.Agility, float.PositiveInfinity), (vehicles[1].Price, vehicles[1].BestAt, vehicles[1].Figures.ZeroToFifty));
         Assert.All(vehicles, v => Assert.Equal("vehicles.json", v.File));
     }
 
@@ -79,6 +88,14 @@ public class VehicleFileReaderTests
         { Edit(o => Vehicle(o, 1)["riderSeats"] = new JsonArray(new JsonArray(0, 1))), "vehicles[1].riderSeats[0]" },
         { Edit(o => Vehicle(o, 0)["masss"] = 3), "vehicles[0].masss" },
         { Edit(o => Vehicle(o, 0)["position"] = "first"), "vehicles[0].position" },
+        { Edit(o => Vehicle(o, 1)["price"] = -1), "vehicles[1].price" },
+        { Edit(o => Vehicle(o, 1).Remove("price")), "vehicles[1].price" },
+        { Edit(o => Vehicle(o, 1)["bestAt"] = "sand"), "vehicles[1].bestAt" },
+        { Edit(o => Vehicle(o, 0).Remove("figures")), "vehicles[0].figures" },
+        { Edit(o => Vehicle(o, 0)["figures"]!.AsObject().Remove("topMud")), "vehicles[0].figures.topMud" },
+        { Edit(o => Vehicle(o, 0)["figures"]!["turnAround"] = 0), "vehicles[0].figures.turnAround" },
+        { Edit(o => Vehicle(o, 0)["figures"]!["climbsDirt"] = 70), "vehicles[0].figures.climbsDirt" },
+        { Edit(o => Vehicle(o, 1)["snowDrag"] = 0), "vehicles[1].snowDrag" },
         { Edit(o => Vehicle(o, 0)["position"] = -1), "vehicles[0].position" },
         { Edit(o => o["vehicles"]![1] = 7), "vehicles[1]" },
         { Edit(o => o["vehicles"] = new JsonArray()), "vehicles" },

@@ -153,14 +153,14 @@ public class MainMenuTests
         Assert.True(f.Shown("GarageStage"));
         Assert.False(f.Shown("MainScreen"));
         Assert.True(f.Menu.IsGarege);
-        Assert.Same(f.Obj("StoreCamera").GetComponent<Camera>(), f.Engine.Graphics.ActiveCamera);
+        Assert.Same(f.Obj("GarageCamera").GetComponent<Camera>(), f.Engine.Graphics.ActiveCamera);
 
         f.Script("click StoreToMain\n");
         Assert.False(f.Shown("Garage"));
         Assert.True(f.Shown("MainScreen"));
         Assert.False(f.Shown("Effects"));
         Assert.False(f.Menu.IsGarege);
-        Assert.NotSame(f.Obj("StoreCamera").GetComponent<Camera>(), f.Engine.Graphics.ActiveCamera);
+        Assert.NotSame(f.Obj("GarageCamera").GetComponent<Camera>(), f.Engine.Graphics.ActiveCamera);
     }
 
     [Fact]

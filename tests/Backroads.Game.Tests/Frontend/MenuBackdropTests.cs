@@ -15,6 +15,7 @@ public class MenuBackdropTests
     {
         using var f = new MenuFixture();
         f.Engine.Store.SetInt("EquipedItem", equipped);
+        f.Engine.Store.SetInt($"BuyItem_{equipped}", 1);
         f.StartAccepted();
         var vehicle = f.Obj("ShowVehicle");
         Assert.Equal(VehicleCatalogue.BuiltIn[equipped].Name, vehicle.GetComponent<Backroads.Vehicles.VehicleController>()!.Kind.Name);

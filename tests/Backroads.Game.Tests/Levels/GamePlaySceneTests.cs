@@ -14,6 +14,7 @@ public class GamePlaySceneTests(ITestOutputHelper output)
         GameScenes.Register(engine);
         engine.Store.SetInt("Level_Number", levelNumber);
         engine.Store.SetInt("EquipedItem", vehicle);
+        engine.Store.SetInt($"BuyItem_{vehicle}", 1);
         engine.Scenes.LoadImmediately(SceneNames.GamePlay);
         engine.Run(1);
         return engine;
@@ -215,16 +216,23 @@ public class GamePlaySceneTests(ITestOutputHelper output)
         Assert.True(seen.Count > 8, $"{seen.Count} sizes");
     }
 
-    public static TheoryData<int> OtherVehicles => new(Enumerable.Range(1, VehicleCatalogue.BuiltIn.Count - 1));
+    public static TheoryData<int, int> OtherVehicles()
+    {
+        var data = new TheoryData<int, int>();
+        for (int vehicle = 1; vehicle < VehicleCatalogue.BuiltIn.Count; vehicle++)
+            for (int level = 1; level <= LevelCatalogue.BuiltIn.Count; level++) data.Add(vehicle, level);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(OtherVehicles))]
-    public void Every_other_vehicle_of_the_garage_also_finishes_the_last_level_in_time(int vehicle)
+    public void Every_other_vehicle_of_the_garage_also_finishes_every_level_in_time(int vehicle, int level)
     {
-        using var engine = Start(LevelCatalogue.BuiltIn.Count, vehicle);
+        using var engine = Start(level, vehicle);
         Assert.Equal(VehicleCatalogue.BuiltIn[vehicle].Name, gameManager.Live!.SelectedPlayer!.Name);
         var runner = Run(engine, "drive\n");
-        Assert.True(runner.Outcome == ScenarioOutcome.Passed, $"{VehicleCatalogue.BuiltIn[vehicle].Name}: {runner.FailureMessage}");
+        Assert.True(runner.Outcome == ScenarioOutcome.Passed, $"{VehicleCatalogue.BuiltIn[vehicle].Name}, level {level}: {runner.FailureMessage}");
+        Assert.True(gameManager.Live.LevelCompleted);
         Assert.True(gameManager.Live.gameTime > 0f);
     }
 

@@ -47,7 +47,12 @@ public sealed class PlayFixture : IDisposable
     public PlayFixture Start(int levelNumber, int? equipped = null)
     {
         Engine.Store.SetInt("Level_Number", levelNumber);
-        if (equipped is { } v) Engine.Store.SetInt("EquipedItem", v);
+        if (equipped is { } v)
+        {
+            // equipped in a store, so bought there first
+            Engine.Store.SetInt("EquipedItem", v);
+            Engine.Store.SetInt($"BuyItem_{v}", 1);
+        }
         Engine.Scenes.LoadImmediately(SceneNames.GamePlay);
         Step();
         return this;

@@ -50,6 +50,7 @@ public static class MainScreen
             FontStyle.Bold, TextAnchor.MiddleRight);
         name.BestFit = true;
         name.MinFontSize = 20;
+        root.AddComponent<EquippedRide>(r => { r.Backdrop = backdrop; r.RideName = name; });
 
         root.AddComponent<FocusOnShow>(f => f.Target = play);
         return root;

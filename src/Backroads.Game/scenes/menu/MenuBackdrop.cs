@@ -77,11 +77,10 @@ public sealed record MenuBackdrop(SceneObject Root, SceneObject Effects, Camera 
     }
 
     /// <summary>The vehicle the levels will use, standing still with its engine off.</summary>
-    private static SceneObject ParkedVehicle(Engine engine, SceneObject root)
+    internal static SceneObject ParkedVehicle(Engine engine, SceneObject root)
     {
         var garage = VehicleCatalogue.BuiltIn;
-        int equipped = SaveKeys.EquipedItem.Get(engine.Store);
-        var kind = garage[equipped >= 0 && equipped < garage.Count ? equipped : 0].Kind;
+        var kind = garage[VehicleOwnership.Equipped(engine.Store, garage.Count)].Kind;
         var v = VehicleFactory.Build(engine, kind, root, "ShowVehicle");
         v.Transform.Position = new Vector3(0f, 0.6f, 0f);
         v.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.78f);
