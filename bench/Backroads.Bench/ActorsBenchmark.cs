@@ -65,6 +65,7 @@ public sealed class ActorsBenchmark : IBenchmark
         GameScenes.Register(e);
         e.Store.SetInt("Level_Number", level);
         e.Store.SetInt("EquipedItem", 5);
+        e.Store.SetInt("BuyItem_5", 1);
         e.Scenes.LoadImmediately(SceneNames.GamePlay);
         e.Run(2);
         e.Clock.TargetFrameRate = 0;

@@ -33,6 +33,7 @@ public sealed class SurfaceFxBenchmark : IBenchmark
             GameScenes.Register(e);
             e.Store.SetInt("Level_Number", 4);
             e.Store.SetInt("EquipedItem", 1);
+            e.Store.SetInt("BuyItem_1", 1);
             e.Scenes.LoadImmediately(SceneNames.GamePlay);
             e.Run(8 * 60);
             e.Clock.TargetFrameRate = 0;

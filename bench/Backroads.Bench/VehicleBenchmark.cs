@@ -42,6 +42,7 @@ public sealed class VehicleBenchmark : IBenchmark
             GameScenes.Register(engine);
             engine.Store.SetInt("Level_Number", number);
             engine.Store.SetInt("EquipedItem", vehicle.Position);
+            engine.Store.SetInt($"BuyItem_{vehicle.Position}", 1);
             engine.Scenes.LoadImmediately(SceneNames.GamePlay);
             engine.Run(1);
             var runner = ScenarioRunner.FromText(engine, "drive\n");

@@ -18,7 +18,9 @@ public class LevelActorsTests
         {
             GameScenes.Register(Engine);
             Engine.Store.SetInt("Level_Number", number);
+            // equipped in a store, so bought there first
             Engine.Store.SetInt("EquipedItem", vehicle);
+            Engine.Store.SetInt($"BuyItem_{vehicle}", 1);
             Engine.Scenes.LoadImmediately(SceneNames.GamePlay);
             Engine.Run(2);
         }
