@@ -34,5 +34,44 @@ public class ResetTests
         if (pitchDegrees == 0f) Assert.InRange(Heading(rig.Vehicle.Transform.Forward) - headingBefore, -3f, 3f);
     }
 
+    private sealed class ToPlace(Vector3 place, Vector3 facing, bool moves) : IResetPlace
+    {
+        public Vector3 AskedAt;
+        public bool TryFind(Vector3 origin, Vector3 up, Vector3 forward, out Vector3 at, out Vector3 face)
+        {
+            AskedAt = origin;
+            (at, face) = (place, facing);
+            return moves;
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_reset_place_decides_where_the_vehicle_stands_and_faces(bool moves)
+    {
+        var ground = new HeightfieldGround((x, _) => x * 0.05f);
+        using var rig = new TestRig(TestKinds.Pickup, ground, start: new Vector3(0f, 3f, 0f));
+        var place = new ToPlace(new Vector3(40f, 0f, -20f), new Vector3(1f, 0.3f, 1f), moves);
+        VehiclePackage.For(rig.Engine).ResetPlace = place;
+        rig.Run(2f);
+        rig.Vehicle.ResetVehicle();
+        Assert.InRange(place.AskedAt.X, -0.5f, 0.5f);
+        var t = rig.Vehicle.Transform;
+        rig.Run(3f);
+        Assert.Equal(4, rig.Vehicle.GroundedWheels);
+        t = rig.Vehicle.Transform;
+        if (moves)
+        {
+            Assert.InRange(t.Position.X, 39.5f, 40.5f);
+            Assert.InRange(t.Position.Z, -20.5f, -19.5f);
+            // on the ground there (2 m up the slope), facing the flattened direction
+            Assert.InRange(t.Position.Y, 1.6f, 2.6f);
+            Assert.InRange(Heading(t.Forward), Heading(new Vector3(1f, 0f, 1f)) - 3f, Heading(new Vector3(1f, 0f, 1f)) + 3f);
+        }
+        else
+            Assert.InRange(new Vector2(t.Position.X, t.Position.Z).Length(), 0f, 0.5f);
+    }
+
     private static float Heading(Vector3 forward) => MathF.Atan2(-forward.X, -forward.Z) * 180f / MathF.PI;
 }

@@ -6,7 +6,8 @@ namespace Backroads.Vehicles;
 /// <summary>
 /// The vehicle package's settings and shared state for one engine: the mobile control mode chosen in
 /// the settings dialog (kept for the run; the game decides whether to save it), the on-screen
-/// controls' state, and the ground vehicles drive on. Each engine has its own.
+/// controls' state, the ground vehicles drive on, how far they may roam and where a reset puts them.
+/// Each engine has its own.
 /// </summary>
 public sealed class VehiclePackage
 {
@@ -53,4 +54,10 @@ public sealed class VehiclePackage
 
     /// <summary>True once a scene has set its own <see cref="Ground"/>.</summary>
     public bool HasSceneGround => _ground is not null and not PhysicsGround;
+
+    /// <summary>Where vehicles may drive; null lets them go anywhere.</summary>
+    public PlayArea? PlayArea { get; set; }
+
+    /// <summary>Where a reset stands a vehicle; null resets it where it is.</summary>
+    public IResetPlace? ResetPlace { get; set; }
 }

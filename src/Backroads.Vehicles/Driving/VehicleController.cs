@@ -159,11 +159,17 @@ public sealed class VehicleController : Component, ICloneHook
     /// <summary>Controls for the next steps when <see cref="ReadsDriverInput"/> is off.</summary>
     public void SetInput(DriverInput input) => _input = input;
 
-    /// <summary>Puts the vehicle back on its wheels where it is: upright, heading kept, lifted a little, still.</summary>
+    /// <summary>
+    /// Puts the vehicle back on its wheels, upright, lifted a little and still: where the package's
+    /// <see cref="VehiclePackage.ResetPlace"/> says, else where it is with its heading kept.
+    /// </summary>
     public void ResetVehicle()
     {
         EnsureBuilt();
+        var origin = BodyOrigin;
         var forward = _body.Forward;
+        if (VehiclePackage.For(Engine).ResetPlace is { } place && place.TryFind(origin, _body.Up, forward, out var at, out var facing))
+            (origin, forward) = (at, facing);
         forward.Y = 0f;
         if (forward.LengthSquared() < 1e-4f) { forward = _body.Up; forward.Y = 0f; }
         if (forward.LengthSquared() < 1e-4f) forward = -Vector3.UnitZ;
@@ -171,7 +177,6 @@ public sealed class VehicleController : Component, ICloneHook
         float yaw = MathF.Atan2(-forward.X, -forward.Z);
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
 
-        var origin = BodyOrigin;
         float groundY = origin.Y;
         var ground = CurrentGround;
         if (ground is not null && ground.Raycast(new Vector3(origin.X, origin.Y + ResetProbeHeight, origin.Z), -Vector3.UnitY, ResetProbeLength, out var hit))
@@ -279,10 +284,16 @@ public sealed class VehicleController : Component, ICloneHook
     protected override void OnLateFrame()
     {
         if (!IsReady || !Smooth) return;
+        var t = Transform;
+        // placed from outside since the last step, in a frame without a physics step: that pose stands
+        if (t.Version != _writtenVersion)
+        {
+            TakePoseFromTransform();
+            return;
+        }
         float alpha = Engine.Clock.FixedStepFraction;
         var rotation = Quaternion.Slerp(_previousRotation, _body.Rotation, alpha);
         var com = Vector3.Lerp(_previousPosition, _body.Position, alpha);
-        var t = Transform;
         t.SetPositionAndRotation(com - Vector3.Transform(_centerOfMass, rotation), rotation);
         _writtenVersion = t.Version;
     }
@@ -321,8 +332,20 @@ public sealed class VehicleController : Component, ICloneHook
         body.AddForce(-_drivetrain.AeroDrag * speed * body.Velocity);
         body.Integrate(dt);
         body.AngularVelocity *= 1f - AngularDamping * dt;
+        if (VehiclePackage.For(Engine).PlayArea is { } area) KeepInside(area, dt);
         if (ground is not null)
             _hull.Resolve(body, BodyOrigin, _hullPoints, _wheels, _hullSize, ground, dt);
+    }
+
+    /// <summary>Holds the chassis inside the play area; moved as a whole, so nothing about it turns.</summary>
+    private void KeepInside(PlayArea area, float dt)
+    {
+        var origin = BodyOrigin;
+        var held = origin;
+        var velocity = _body.Velocity;
+        area.Hold(ref held, ref velocity, dt);
+        _body.Velocity = velocity;
+        _body.Position += held - origin;
     }
 
     /// <summary>The front wheels turn toward the driver's steer at a steady rate, less far the faster it goes.</summary>

@@ -262,8 +262,7 @@ public class GamePlaySceneTests(ITestOutputHelper output)
     [Theory]
     [InlineData(3, "lake")]
     [InlineData(5, "drop")]
-    [InlineData(9, "edge")]
-    public void Getting_into_a_lake_a_drop_or_off_the_map_fails_the_level(int number, string where)
+    public void Getting_into_a_lake_or_a_drop_fails_the_level(int number, string where)
     {
         using var engine = Start(number);
         engine.RunFor(7.5f);
@@ -272,8 +271,7 @@ public class GamePlaySceneTests(ITestOutputHelper output)
         var at = where switch
         {
             "lake" => ground.Zones.First(z => z.Kind == FailZoneKind.Water).FailVolume.Centre,
-            "drop" => ground.Zones.First(z => z.Kind == FailZoneKind.Cliff).FailVolume.Centre,
-            _ => new System.Numerics.Vector3(ground.Half - 2f, ground.Heights.Sample(ground.Half - 2f, 0f) + 1f, 0f),
+            _ => ground.Zones.First(z => z.Kind == FailZoneKind.Cliff).FailVolume.Centre,
         };
         Assert.False(gm.isGameOver);
         gm.SelectedPlayer!.Transform.Position = at;

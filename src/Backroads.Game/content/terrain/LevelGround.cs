@@ -39,13 +39,16 @@ public sealed class LevelGround
     public float RoadWidth => Design.Terrain.RoadWidth;
     public float Half => Heights.Half;
 
+    /// <summary>How far along the route the vehicle starts, metres.</summary>
+    public const float StartDistance = 4f;
+
     /// <summary>Where the vehicle starts and which way it faces (along the first stretch of road).</summary>
     public (Vector3 Position, Quaternion Rotation) StartPose
     {
         get
         {
-            var p = Route.PointAt(4f);
-            var dir = Route.DirectionAt(4f);
+            var p = Route.PointAt(StartDistance);
+            var dir = Route.DirectionAt(StartDistance);
             return (p + new Vector3(0, 0.8f, 0), FacingRotation(dir));
         }
     }

@@ -102,7 +102,8 @@ public static class DriveStep
             p.Route = ground.Route;
             p.OffRoad = ground.RoadWidth * 0.5f;
             p.LateralGrip = surface switch { Weather.Snow => 2.0f, Weather.Mud => 2.2f, Weather.Rain => 2.8f, _ => 3.2f };
-            p.Reset = gm.ResetPlayerCar;
+            // a player's press of R, so that a recording of the drive holds it
+            p.Reset = gm.hud?.FindChild("ResetPlayerCar")?.GetComponent<PressWithKey>() is { } key ? key.PressFromCode : gm.ResetPlayerCar;
         });
     }
 }

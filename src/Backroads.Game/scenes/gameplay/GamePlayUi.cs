@@ -28,6 +28,8 @@ public sealed record GamePlayUi(SceneObject Hud, SceneObject TimeUi, Text Time, 
         UiKit.IconButton(hud, "Setting", UiIcon.Gear, UiKit.TopLeft, new Vector2(112, -24), 72, gm.Setting).Navigable = false;
         var reset = UiKit.IconButton(hud, "ResetPlayerCar", UiIcon.Car, UiKit.TopRight, new Vector2(-24, -24), 72, gm.ResetPlayerCar);
         reset.Navigable = false;
+        // R on the keyboard and the pad's west button do what the button does
+        reset.SceneObject.AddComponent<PressWithKey>(k => { k.Key = Key.R; k.PadButton = GamepadButton.West; });
         // a dark pill under the caption keeps it readable against a white snow sky
         var pill = UiKit.Panel(reset.SceneObject, "Caption", new Vector2(0.5f, 0), new Vector2(0, -26), new Vector2(76, 24), radius: 12f).SceneObject;
         UiKit.Label(pill, "Text", "RESET", UiKit.Centre, Vector2.Zero, new Vector2(72, 22), 15f, FontStyle.Bold);

@@ -7,7 +7,8 @@ namespace Backroads.Game.Scenes;
 /// <summary>
 /// Sits on a level's root and carries what the level was built from (its design and ground, the
 /// route the autopilot follows). When the level controller switches the level on, this points the
-/// vehicles' ground at this level's terrain.
+/// vehicles' ground at this level's terrain, holds them inside its bounds and has RESET put them
+/// back on its road.
 /// </summary>
 public sealed class LevelInfo : Component
 {
@@ -15,11 +16,28 @@ public sealed class LevelInfo : Component
     public LevelGround? Ground;
     public IGroundProbe? Probe;
     public WeatherLook? Look;
+    public RouteProgress? Progress;
+    private IResetPlace? _reset;
 
     protected override void OnEnabled()
     {
-        if (Probe is not null) VehiclePackage.For(Engine).Ground = Probe;
+        var package = VehiclePackage.For(Engine);
+        if (Probe is not null) package.Ground = Probe;
+        if (Ground is { } g)
+        {
+            package.PlayArea = LevelBounds.For(g);
+            if (Progress is not null) package.ResetPlace = _reset = new BackOnTheRoad(g, Progress);
+        }
         if (Look is { } look) ApplyLook(Engine.Graphics.Settings, look);
+    }
+
+    protected override void OnDisabled()
+    {
+        // the next scene's vehicles (the menu's parked one, the test track's) roam and reset as they did
+        var package = VehiclePackage.For(Engine);
+        package.PlayArea = null;
+        if (ReferenceEquals(package.ResetPlace, _reset)) package.ResetPlace = null;
+        _reset = null;
     }
 
     /// <summary>Fog, sun and ambient light of the level's weather (the sky itself comes from its environment record).</summary>

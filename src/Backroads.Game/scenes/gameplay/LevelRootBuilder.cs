@@ -38,7 +38,8 @@ public static class LevelRootBuilder
         }
 
         var probe = new HeightfieldGround(g.Heights.Sample, SurfaceFor(g));
-        root.AddComponent<LevelInfo>(i => { i.Design = design; i.Ground = g; i.Probe = probe; i.Look = meshes.Look; });
+        var progress = root.AddComponent<RouteProgress>(p => { p.Route = g.Route; p.RoadHalf = g.RoadWidth * 0.5f; });
+        root.AddComponent<LevelInfo>(i => { i.Design = design; i.Ground = g; i.Probe = probe; i.Look = meshes.Look; i.Progress = progress; });
 
         // everything below stands still, so it is merged by square of ground and culled square by square
         var terrain = engine.CreateObject("Terrain", root);
@@ -112,7 +113,7 @@ public static class LevelRootBuilder
             if (meshes.Water[i] is { } surface)
                 zone.AddComponent<MeshRenderer>(r => { r.Mesh = surface; r.SharedMaterial = water; r.Static = true; });
         }
-        // leaving the map: walls of "Fail" just inside the raised rim
+        // walls of "Fail" just inside the raised rim, past the bounds the vehicles are held in (LevelBounds)
         float half = g.Half, h = 400f, t = 20f, edge = half - 6f + t * 0.5f;
         (string, Vector3, Vector3)[] walls =
         [
