@@ -33,6 +33,8 @@ public sealed class AudioSource : Component, ISystemComponent, ICloneHook
     // Set when the voice starts in the middle of a sound (carrying on after a hold, or a clip that
     // does not begin from silence): the mix brings it in over a few milliseconds.
     internal bool FadeIn;
+    // The main voice has been mixed since it last started: only then is there anything to fade out.
+    internal bool Sounded;
 
     /// <summary>The clip <see cref="Play"/> starts. Changing it stops what was playing.</summary>
     public AudioClip? Clip
@@ -118,6 +120,7 @@ public sealed class AudioSource : Component, ISystemComponent, ICloneHook
         Playhead = 0;
         PlayState = AudioSourceState.Playing;
         FadeIn = MathF.Abs(_clip.Data[0]) > 0.01f;
+        Sounded = false;
     }
 
     /// <summary>Plays <paramref name="clip"/> once over whatever else this source plays, without touching its state.</summary>
@@ -175,7 +178,7 @@ public sealed class AudioSource : Component, ISystemComponent, ICloneHook
 
     private void KeepTail()
     {
-        if (PlayState != AudioSourceState.Playing || _clip is null || LastGain <= 0f) return;
+        if (PlayState != AudioSourceState.Playing || !Sounded || _clip is null || LastGain <= 0f) return;
         TailClip = _clip;
         TailPosition = Playhead;
         TailLoop = Loop;
@@ -185,6 +188,7 @@ public sealed class AudioSource : Component, ISystemComponent, ICloneHook
     {
         TailClip = null;
         FadeIn = false;
+        Sounded = false;
     }
 
     internal void ClearOneShots()
@@ -212,6 +216,8 @@ public sealed class AudioSource : Component, ISystemComponent, ICloneHook
     void ISystemComponent.SystemDisabled()
     {
         Stop();
+        // Gone with its object (a scene unloading, say): the mix still fades out what it was playing.
+        if (_registered) Engine.Audio.FadeOutLeft(this);
         ClearFades();
         LastGain = -1f;
         if (_registered) { Engine.Audio.Unregister(this); _registered = false; }

@@ -106,6 +106,26 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Plays the mix through <paramref name="output"/> instead of a device (tests of the mixing path).</summary>
     internal void UseOutput(IAudioOutput? output) => _output = output;
 
+    /// <summary>The fading ends of sources that went with their objects while they could be heard.</summary>
+    private readonly LeftTail[] _left = new LeftTail[16];
+    private int _leftCount;
+
+    private struct LeftTail
+    {
+        public AudioClip Clip;
+        public double Position;
+        public double Speed;
+        public bool Loop;
+        public float Gain;
+    }
+
+    /// <summary>Takes over the fade of a source that leaves the mix while it is being heard.</summary>
+    internal void FadeOutLeft(AudioSource s)
+    {
+        if (s.TailClip is not { } clip || !(s.LastGain > 0f) || _leftCount == _left.Length) return;
+        _left[_leftCount++] = new LeftTail { Clip = clip, Position = s.TailPosition, Speed = s.Pitch, Loop = s.TailLoop, Gain = s.LastGain };
+    }
+
     internal void Register(AudioSource s) => _sources.Add(s);
     internal void Unregister(AudioSource s) => _sources.Remove(s);
 
@@ -134,6 +154,7 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Moves every playing voice on by <paramref name="seconds"/> of real time without mixing.</summary>
     internal void Advance(double seconds)
     {
+        _leftCount = 0;
         if (seconds <= 0) return;
         float timeScale = _clock.TimeScale;
         for (int i = 0; i < _sources.Count; i++)
@@ -158,6 +179,14 @@ public sealed class AudioSystem : IDisposable
     {
         buffer.Clear();
         float timeScale = _clock.TimeScale;
+        var fade = buffer[..Math.Min(TailFrames, buffer.Length)];
+        for (int i = 0; i < _leftCount; i++)
+        {
+            ref var t = ref _left[i];
+            VoiceMixer.Mix(t.Clip, ref t.Position, t.Speed * t.Clip.SampleRate / OutputRate, t.Loop, fade, t.Gain, 0f);
+            t = default;
+        }
+        _leftCount = 0;
         for (int i = 0; i < _sources.Count; i++)
         {
             var s = _sources[i];
@@ -168,7 +197,6 @@ public sealed class AudioSystem : IDisposable
             s.LastGain = gain;
             if (s.TailClip is { } tail)
             {
-                var fade = buffer[..Math.Min(TailFrames, buffer.Length)];
                 VoiceMixer.Mix(tail, ref s.TailPosition, speed * tail.SampleRate / OutputRate, s.TailLoop, fade, from, 0f);
                 s.TailClip = null;
             }
@@ -184,6 +212,7 @@ public sealed class AudioSystem : IDisposable
                         && VoiceMixer.Mix(clip, ref s.Playhead, step, s.Loop, buffer[n..], gain, gain);
                 }
                 else alive = VoiceMixer.Mix(clip, ref s.Playhead, step, s.Loop, buffer, from, gain);
+                s.Sounded = true;
                 if (!alive) s.EndMain();
             }
             for (int k = s.OneShotCount - 1; k >= 0; k--)

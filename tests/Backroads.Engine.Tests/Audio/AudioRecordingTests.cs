@@ -110,9 +110,17 @@ public class AudioRecordingTests
             s.Clip = new AudioClip("offset", Enumerable.Repeat(0.5f, 4410).ToArray(), Synth.Rate);
             s.Play();        // a clip that starts loud
             engine.Run(5);
+            s.SceneObject.SetActive(false);    // its object goes while it plays
+            engine.Run(2);
+            s.SceneObject.SetActive(true);
+            // started and stopped again before it was ever heard: nothing to fade, nothing heard
+            s.Play();
+            s.Stop();
+            engine.Run(3);
         }
 
         var (_, mix) = WavReader.Read(path);
+        Assert.All(mix[^(3 * 735)..], x => Assert.Equal(0f, x));
         float jump = 0;
         for (int i = 1; i < mix.Length; i++) jump = Math.Max(jump, Math.Abs(mix[i] - mix[i - 1]));
         int at = 0;
