@@ -67,6 +67,9 @@ public sealed class playerStoreManager : Component
         }
         if (Owned(arrayIndex))
         {
+            // an owned item's card shows no price, at start as after browsing to it
+            if (At(ItemPrices, arrayIndex) is { } label) label.Enabled = false;
+            At(ItemPricesImages, arrayIndex)?.SetActive(false);
             buy_button?.SetActive(false);
             ShowEquipped(SaveKeys.EquipeItem.Get(Engine.Store) == arrayIndex);
         }

@@ -8,7 +8,7 @@ public class MenuLayoutTests
     public static TheoryData<string, int, int> Screens()
     {
         var data = new TheoryData<string, int, int>();
-        string[] screens = ["privacy", "main", "levels", "locked", "garage", "exit", "loading"];
+        string[] screens = ["privacy", "main", "levels", "locked", "garage", "nocoins", "rewards", "showroom", "exit", "loading"];
         (int, int)[] sizes = [(1280, 720), (1920, 1080), (1280, 800), (2560, 1440)];
         foreach (var screen in screens)
             foreach (var (w, h) in sizes) data.Add(screen, w, h);
@@ -30,7 +30,11 @@ public class MenuLayoutTests
         {
             "levels" => "click MainToLS\nclick Level2\n",
             "locked" => "click MainToLS\nclick Level9\n",
-            "garage" => "click MainToGarage\n",
+            // the garage's panels take a moment to slide in
+            "garage" => "click MainToGarage\nwait 1\n",
+            "nocoins" => "click MainToGarage\nwait 1\nset Cash int 0\nclick nextButton\nclick buyButton\n",
+            "rewards" => "click MainToGarage\nwait 1\nclick GarageToJetSelection\nwait 1\n",
+            "showroom" => "click MainToGarage\nwait 1\nclick GarageToPlayerStore\nwait 1\n",
             "exit" => "click ShowExitPanel\n",
             "loading" => "click MainToLS\nclick Level1\nclick NextBtn\n",
             _ => "frames 1\n",
