@@ -48,6 +48,13 @@ public sealed class AudioSource : Component, ISystemComponent, ICloneHook
         }
     }
 
+    /// <summary>
+    /// A sound made in code that becomes <see cref="Clip"/> the first time the source plays without
+    /// one, so a source can stand ready with a long sound (a screen's music) without the scene's
+    /// build waiting for it to be made.
+    /// </summary>
+    public SynthesizedClip? ClipOnFirstPlay { get; set; }
+
     public bool Loop { get; set; }
 
     /// <summary>0…1; values outside are clamped, non-finite ones ignored.</summary>
@@ -109,6 +116,7 @@ public sealed class AudioSource : Component, ISystemComponent, ICloneHook
     /// <summary>Starts <see cref="Clip"/> from its beginning, also when it was playing or paused.</summary>
     public void Play()
     {
+        _clip ??= ClipOnFirstPlay?.Clip;
         if (_clip is null) return;
         if (!IsActiveAndEnabled)
         {

@@ -24,6 +24,26 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_sound_to_make_on_first_play_is_made_only_when_the_source_first_plays()
+    {
+        int made = 0;
+        var recipe = new SynthesizedClip("late", () => { made++; return Enumerable.Repeat(0.25f, 4410).ToArray(); });
+        var (engine, s) = Make(configure: a => { a.Clip = null; a.ClipOnFirstPlay = recipe; a.Loop = true; });
+        engine.Run(5);
+        Assert.Equal(0, made);
+        Assert.Null(s.Clip);
+
+        s.Play();
+        engine.Run(5);
+        Assert.Equal(1, made);
+        Assert.Same(recipe.Clip, s.Clip);
+        Assert.True(s.IsPlaying);
+        s.Stop();
+        s.Play();
+        Assert.Equal(1, made);
+    }
+
+    [Fact]
     public void Play_pause_unpause_and_stop_move_the_source_through_its_states()
     {
         var (engine, s) = Make();

@@ -33,10 +33,12 @@ public static class SoundsManagerObject
         var effectsGroup = GameMixer.Effects(engine);
         var sources = engine.CreateObject("Sources", root);
 
+        // Each sound is made when it is first played (or ahead of time, while the window opens), not
+        // while the scene that brings the manager is built: a level started on its own needs none of the menus' music.
         AudioSource Source(string name, SynthesizedClip clip, AudioMixerGroup? group, float volume, bool loop = false) =>
             engine.CreateObject(name, sources).AddComponent<AudioSource>(s =>
             {
-                s.Clip = clip.Clip;
+                s.ClipOnFirstPlay = clip;
                 s.Loop = loop;
                 s.Volume = volume;
                 s.OutputGroup = group;
