@@ -256,11 +256,17 @@ public class LevelActorsTests
     }
 
     [Fact]
-    public void The_yard_is_offered_only_to_a_vehicle_standing_near_it()
+    public void The_yard_is_offered_only_to_a_vehicle_standing_near_it_once_the_level_is_under_way()
     {
         using var level = new Level(1);
-        level.Step(60 * 8);
         var visit = level.Actors.FindChild(Yard.Name)!.GetComponent<YardVisit>()!;
+        level.Step(60 * 3);
+        Assert.False(visit.StepOutPrompt!.ActiveSelf, "offered during the opening camera");
+        level.Engine.Input.Script!.Tap(Key.F);
+        level.Step(2);
+        Assert.False(visit.IsWalking);
+        level.Step(60 * 5);
+        Assert.True(visit.StepOutPrompt.ActiveSelf);
         level.Drive();
         level.Step(60 * 4);
         Assert.True(level.Vehicle.Speed > 10f);

@@ -37,7 +37,8 @@ public sealed class YardVisit : Component
             if (pressed || ended || vehicle is null) StepIn();
             return;
         }
-        bool offer = !ended && !paused && vehicle is not null && vehicle.Speed < StandStill
+        // offered once the driving controls are up, so not during the opening camera or a dialog
+        bool offer = !ended && !paused && gm?.VehicleHud is { ActiveInHierarchy: true } && vehicle is not null && vehicle.Speed < StandStill
             && System.Numerics.Vector3.Distance(vehicle.Transform.Position, Transform.Position) < Yard.Reach;
         if (StepOutPrompt is not null && StepOutPrompt.ActiveSelf != offer) StepOutPrompt.SetActive(offer);
         if (offer && pressed) StepOut(vehicle!);
