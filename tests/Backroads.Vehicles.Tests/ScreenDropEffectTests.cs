@@ -81,6 +81,48 @@ public class ScreenDropEffectTests
         Assert.Empty(drawn);
     }
 
+    [Theory]
+    [InlineData(ScreenDropEffect.Look.Mud)]
+    [InlineData(ScreenDropEffect.Look.Snow)]
+    [InlineData(ScreenDropEffect.Look.Rain)]
+    public void Running_drops_leave_no_bars_and_rain_beads_no_sticks(ScreenDropEffect.Look look)
+    {
+        using var engine = new Engine();
+        var drawn = OverlayRecorder.Record(engine);
+        var fx = engine.CreateObject("Lens").AddComponent<ScreenDropEffect>(f => { f.Kind = look; f.Hold = 1f; });
+        fx.Play();
+        engine.RunFor(2.5f); // long enough for every drop to be running
+        drawn.Clear();
+        engine.Run(1);
+
+        Assert.NotEmpty(drawn);
+        Assert.DoesNotContain(drawn, c => c.Shape == OverlayShape.Rect);
+        if (look == ScreenDropEffect.Look.Rain) Assert.DoesNotContain(drawn, c => c.Shape == OverlayShape.Line);
+        // mud is dark brown, slush pale: whatever was drawn of a drop's own body says which
+        var bodies = drawn.Where(c => c.Shape is OverlayShape.Circle or OverlayShape.SoftDot && c.Color.A > 0.5f).ToList();
+        if (look == ScreenDropEffect.Look.Mud) Assert.All(bodies, c => Assert.True(c.Color.R > c.Color.B && c.Color.R < 0.5f, $"{c.Color} is not mud"));
+        if (look == ScreenDropEffect.Look.Snow) Assert.Contains(bodies, c => c.Color.B > 0.9f);
+    }
+
+    [Fact]
+    public void Drops_keep_the_look_they_landed_with_when_the_ground_changes()
+    {
+        using var engine = new Engine();
+        var drawn = OverlayRecorder.Record(engine);
+        var fx = engine.CreateObject("Lens").AddComponent<ScreenDropEffect>();
+        fx.Play();
+        engine.Run(15);
+        fx.Kind = ScreenDropEffect.Look.Snow;
+        fx.Play();
+        engine.Run(15);
+        drawn.Clear();
+        engine.Run(1);
+
+        // brown splats from the mud and pale flecks from the snow, side by side on the lens
+        Assert.Contains(drawn, c => c.Shape == OverlayShape.Circle && c.Color.R > c.Color.B && c.Color.R < 0.5f);
+        Assert.Contains(drawn, c => c.Shape == OverlayShape.SoftDot && c.Color.B > 0.9f && c.Color.R > 0.9f);
+    }
+
     private sealed class PlaysEveryStep : Component
     {
         public ScreenDropEffect? Effect;

@@ -50,6 +50,13 @@ public sealed class ParticleSystem : Component, ISystemComponent, ICloneHook
     public int MaxParticles { get; set; } = 1000;
     /// <summary>Brightens instead of covering (sparks, fireworks, glows).</summary>
     public bool Additive { get; set; }
+    /// <summary>
+    /// Above 0, each particle is drawn as a streak along its velocity covering this many seconds of
+    /// its motion behind it (rain, sparks), as wide as its size; at 0 it is a round spot.
+    /// </summary>
+    public float StreakSeconds { get; set; }
+    /// <summary>Particles closer to the camera than this (metres) fade out, so none passes the eye as a smear.</summary>
+    public float NearFade { get; set; }
 
     /// <summary>True while emitting or while particles are still alive.</summary>
     public bool IsPlaying => _emitting || _count > 0;

@@ -373,6 +373,26 @@ internal sealed unsafe class SceneRenderer(Engine engine)
         stream.Add(centre - right - up, centre + right - up, centre + right + up, centre - right + up, c);
     }
 
+    /// <summary>
+    /// A quad from <paramref name="head"/> back along <paramref name="velocity"/> for
+    /// <paramref name="seconds"/> of motion, turned about its length to face the camera.
+    /// </summary>
+    private void Streak(QuadStream stream, Vector3 head, Vector3 velocity, float seconds, float halfWidth, Color c)
+    {
+        float speed = velocity.Length();
+        if (speed < 1e-3f) { Billboard(stream, head, halfWidth, halfWidth, c); return; }
+        var along = velocity / speed;
+        var side = Vector3.Cross(along, _camPos - head);
+        float sideLength = side.Length();
+        // Seen end-on a streak is a spot.
+        if (sideLength < 1e-4f) { Billboard(stream, head, halfWidth, halfWidth, c); return; }
+        side *= halfWidth / sideLength;
+        float halfLength = speed * seconds * 0.5f + halfWidth;
+        var centre = head - along * (halfLength - halfWidth);
+        var a = along * halfLength;
+        stream.Add(centre - side - a, centre + side - a, centre + side + a, centre - side + a, c);
+    }
+
     private void DrawStream(QuadStream stream, uint texture, float soft)
     {
         if (stream.Count == 0) return;
@@ -438,12 +458,21 @@ internal sealed unsafe class SceneRenderer(Engine engine)
             var stream = ps.Additive ? _additive : _particles;
             var start = ps.StartColor;
             var end = ps.EndColor ?? start.WithAlpha(0);
+            float streak = ps.StreakSeconds;
+            float nearFade = ps.NearFade;
             for (int k = 0; k < live.Length; k++)
             {
                 ref readonly var p = ref live[k];
                 float u = p.Age / p.Life;
                 float size = (ps.StartSize + (ps.EndSize - ps.StartSize) * u) * 0.5f;
-                Billboard(stream, p.Position, size, size, Color.Lerp(start, end, u));
+                var colour = Color.Lerp(start, end, u);
+                if (nearFade > 0f)
+                {
+                    float d2 = Vector3.DistanceSquared(p.Position, _camPos);
+                    if (d2 < nearFade * nearFade) colour = colour.WithAlpha(colour.A * MathF.Sqrt(d2) / nearFade);
+                }
+                if (streak > 0f) Streak(stream, p.Position, p.Velocity, streak, size, colour);
+                else Billboard(stream, p.Position, size, size, colour);
             }
         }
         DrawStream(_particles, Rlgl.GetTextureIdDefault(), soft: 1.4f);

@@ -4,10 +4,11 @@ using Backroads.Core;
 namespace Backroads.Vehicles;
 
 /// <summary>
-/// Drops on the camera lens: mud-brown splats or clear rain beads that slide down and fade.
+/// Drops on the camera lens: mud splats, slush flecks or rain beads that cling, slide down and fade.
 /// <see cref="Play"/> starts the overlay or keeps it going; it only stamps a time, so calling it on
 /// every physics step costs nothing. Drops live in a fixed pool and are simulated on the frame with
-/// game time, drawn or not; the overlay draws below the UI.
+/// game time, drawn or not; the overlay draws below the UI. The lens is out of focus, so every drop
+/// is soft at its edge and made of a few lumps rather than one disc.
 /// </summary>
 public sealed class ScreenDropEffect : Component, IRenderLayer, ICloneHook
 {
@@ -16,11 +17,13 @@ public sealed class ScreenDropEffect : Component, IRenderLayer, ICloneHook
     private struct Drop
     {
         public Vector2 Position; // 0…1 of the screen, origin top-left
+        public float StartY;     // where it landed, for the wet trail a running drop leaves
         public float Radius;     // share of the screen height
-        public float Speed;      // screen heights per second
+        public float Speed;      // screen heights per second, once it runs
         public float Age;
         public float Life;
-        public float Spin;      // where the splat's spatters sit
+        public float Seed;       // shapes the lumps and specks of this drop
+        public Look Look;        // a drop keeps its look when the next ones change
         public bool Alive;
     }
 
@@ -28,13 +31,14 @@ public sealed class ScreenDropEffect : Component, IRenderLayer, ICloneHook
     private float _playingUntil = float.NegativeInfinity;
     private float _spawnDebt;
 
-    public enum Look { Mud, Rain }
+    public enum Look { Mud, Rain, Snow }
 
+    /// <summary>The look of the drops from now on; those already on the lens keep theirs.</summary>
     public Look Kind { get; set; } = Look.Mud;
     /// <summary>How long one <see cref="Play"/> keeps new drops coming, in seconds.</summary>
     public float Hold { get; set; } = 0.3f;
     /// <summary>New drops per second while playing.</summary>
-    public float Rate { get; set; } = 18f;
+    public float Rate { get; set; } = 12f;
 
     public int Order => Graphics.OverlayOrder;
 
@@ -50,6 +54,9 @@ public sealed class ScreenDropEffect : Component, IRenderLayer, ICloneHook
 
     protected override void OnEnabled() => Engine.Graphics.AddLayer(this);
     protected override void OnDisabled() => Engine.Graphics.RemoveLayer(this);
+
+    /// <summary>Seconds a drop clings before it starts to run.</summary>
+    private static float ClingSeconds(Look look) => look == Look.Mud ? 0.9f : 0.4f;
 
     protected override void OnFrame()
     {
@@ -69,7 +76,8 @@ public sealed class ScreenDropEffect : Component, IRenderLayer, ICloneHook
             if (!d.Alive) continue;
             d.Age += dt;
             // Drops cling first, then run down faster as they go.
-            if (d.Age > 0.4f) d.Position.Y += d.Speed * dt * MathF.Min(1f, (d.Age - 0.4f) * 2f);
+            float cling = ClingSeconds(d.Look);
+            if (d.Age > cling) d.Position.Y += d.Speed * dt * MathF.Min(1f, (d.Age - cling) * 2f);
             if (d.Age >= d.Life || d.Position.Y - d.Radius > 1f) { d.Alive = false; continue; }
             alive++;
         }
@@ -86,31 +94,50 @@ public sealed class ScreenDropEffect : Component, IRenderLayer, ICloneHook
             if (_drops[i].Age > oldest) { oldest = _drops[i].Age; slot = i; }
         }
         var r = Engine.Random;
-        bool mud = Kind == Look.Mud;
+        var (size, spread, life, lives, speed) = Kind switch
+        {
+            // mud is thrown up from the wheels: heavy splats, low on the lens and towards its sides
+            Look.Mud => (0.010f, 0.022f, 2.2f, 1.4f, 0.03f),
+            Look.Snow => (0.008f, 0.014f, 1.6f, 1.2f, 0.05f),
+            _ => (0.006f, 0.010f, 1.8f, 1.6f, 0.10f),
+        };
+        float x = r.NextSingle();
+        float y = r.NextSingle();
+        if (Kind != Look.Rain)
+        {
+            x = 0.5f + MathF.Sign(x - 0.5f) * MathF.Sqrt(MathF.Abs(x - 0.5f) * 2f) * 0.5f;
+            y = 0.3f + 0.7f * MathF.Sqrt(y);
+        }
+        else y *= 0.85f;
         _drops[slot] = new Drop
         {
-            Position = new Vector2(r.NextSingle(), r.NextSingle() * 0.8f),
-            Radius = (mud ? 0.025f : 0.012f) + r.NextSingle() * (mud ? 0.035f : 0.015f),
-            Speed = 0.05f + r.NextSingle() * 0.12f,
-            Life = 1.8f + r.NextSingle() * 1.6f,
-            Spin = r.NextSingle() * MathF.Tau,
+            Position = new Vector2(x, y),
+            StartY = y,
+            Radius = size + r.NextSingle() * spread,
+            Speed = speed * (0.5f + r.NextSingle()),
+            Life = life + r.NextSingle() * lives,
+            Seed = r.NextSingle() * 1000f,
+            Look = Kind,
             Alive = true,
         };
         ActiveDrops++;
     }
 
-    private static readonly Color MudBody = Color.FromBytes(92, 60, 30, 200);
-    private static readonly Color MudTrail = Color.FromBytes(80, 52, 26, 120);
-    private static readonly Color RainBody = Color.FromBytes(200, 220, 235, 90);
-    private static readonly Color RainTrail = Color.FromBytes(210, 225, 240, 50);
-    private static readonly Color RainGlint = Color.FromBytes(255, 255, 255, 120);
+    private static readonly Color MudBody = Color.FromBytes(64, 43, 23, 225);
+    private static readonly Color MudHaze = Color.FromBytes(52, 36, 20, 90);
+    private static readonly Color MudWet = Color.FromBytes(150, 120, 84, 45);
+    private static readonly Color SnowBody = Color.FromBytes(240, 246, 252, 200);
+    private static readonly Color SnowHaze = Color.FromBytes(225, 235, 248, 110);
+    private static readonly Color RainBody = Color.FromBytes(205, 220, 235, 70);
+    private static readonly Color RainShadow = Color.FromBytes(40, 52, 66, 55);
+    private static readonly Color RainGlint = Color.FromBytes(255, 255, 255, 150);
+    private static readonly Color RainTrail = Color.FromBytes(205, 220, 235, 60);
 
     public void Draw(Engine engine)
     {
         if (ActiveDrops == 0) return;
         var overlay = engine.Graphics.Overlay;
         float w = engine.Screen.Width, h = engine.Screen.Height;
-        bool mud = Kind == Look.Mud;
         for (int i = 0; i < _drops.Length; i++)
         {
             ref var d = ref _drops[i];
@@ -119,24 +146,97 @@ public sealed class ScreenDropEffect : Component, IRenderLayer, ICloneHook
             float alpha = MathF.Min(1f, fade * 2.5f);
             var centre = new Vector2(d.Position.X * w, d.Position.Y * h);
             float radius = d.Radius * h;
-            var body = Faded(mud ? MudBody : RainBody, alpha);
-            var trail = Faded(mud ? MudTrail : RainTrail, alpha);
-            float run = MathF.Max(0f, d.Age - 0.4f) * d.Speed * h * 0.6f;
-            if (run > 1f) overlay.Rect(centre.X - radius * 0.35f, centre.Y - run, radius * 0.7f, run, trail);
-            overlay.Circle(centre, radius, body);
-            if (mud)
+            switch (d.Look)
             {
-                // Spatters round the blob make it a splat rather than a disc.
-                for (int k = 0; k < 4; k++)
-                {
-                    float a = d.Spin + k * 1.7f;
-                    float reach = radius * (0.85f + 0.25f * (k & 1));
-                    overlay.Circle(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * reach, radius * (0.42f - 0.07f * k), body);
-                }
-                overlay.Circle(centre + new Vector2(-radius * 0.25f, -radius * 0.25f), radius * 0.45f, trail);
+                case Look.Mud: DrawMud(overlay, d, centre, radius, alpha, h); break;
+                case Look.Snow: DrawSnow(overlay, d, centre, radius, alpha); break;
+                default: DrawRain(overlay, d, centre, radius, alpha, h); break;
             }
-            else overlay.Circle(centre - new Vector2(radius * 0.35f, radius * 0.35f), radius * 0.3f, Faded(RainGlint, alpha));
         }
+    }
+
+    /// <summary>A point <paramref name="k"/> of a drop's ring of lumps: always the same for the same drop.</summary>
+    private static Vector2 Lump(float seed, int k, float reach)
+    {
+        float a = seed + k * 2.39996f; // the golden angle spreads the lumps evenly round the drop
+        float d = reach * (0.55f + 0.45f * Fraction(seed * 7.13f + k * 3.7f));
+        return new Vector2(MathF.Cos(a), MathF.Sin(a)) * d;
+    }
+
+    private static float Fraction(float v) => v - MathF.Floor(v);
+
+    private static void DrawMud(ScreenOverlay overlay, in Drop d, Vector2 centre, float radius, float alpha, float h)
+    {
+        var body = Faded(MudBody, alpha);
+        // a blurred rim first: the lens is out of focus, so the splat has no hard edge
+        overlay.SoftDot(centre, radius * 1.7f, Faded(MudHaze, alpha));
+        // an uneven blob: a body and lumps pushing out of it, more or fewer by the drop
+        overlay.Circle(centre, radius * 0.7f, body);
+        int lumps = 4 + (int)(Fraction(d.Seed * 0.77f) * 4f);
+        for (int k = 0; k < lumps; k++)
+        {
+            var at = centre + Lump(d.Seed, k, radius * 0.5f);
+            overlay.Circle(at, radius * (0.3f + 0.3f * Fraction(d.Seed * 3.1f + k * 1.9f)), body);
+        }
+        // two or three arms flung out from the hit, each ending in a drop of its own
+        int arms = 2 + (int)(Fraction(d.Seed * 1.31f) * 2f);
+        for (int k = 0; k < arms; k++)
+        {
+            var dir = Vector2.Normalize(Lump(d.Seed * 2.3f + 0.5f, k, 1f));
+            float reach = radius * (1.1f + 0.9f * Fraction(d.Seed * 4.7f + k));
+            var tip = centre + dir * reach;
+            // wide where it leaves the blob, drawn out to a point
+            var across = new Vector2(-dir.Y, dir.X) * radius * 0.22f;
+            var root = centre + dir * radius * 0.4f;
+            overlay.Triangle(root + across, root - across, tip, body);
+            overlay.Circle(tip - dir * radius * 0.05f, radius * 0.1f, body);
+        }
+        // specks flung further round it
+        for (int k = 0; k < 6; k++)
+        {
+            var at = centre + Lump(d.Seed * 1.7f, k, radius * 2.4f);
+            overlay.Circle(at, radius * (0.07f + 0.1f * Fraction(d.Seed * 5.3f + k * 2.3f)), body);
+        }
+        // once it runs, a thick dribble hangs from where it landed and thins out upwards
+        float run = (d.Position.Y - d.StartY) * h;
+        if (run > 1f)
+        {
+            var top = new Vector2(centre.X, centre.Y - run);
+            overlay.Line(top, centre, radius * 0.22f, Faded(MudBody, alpha * 0.7f));
+            overlay.Circle(top, radius * 0.11f, Faded(MudBody, alpha * 0.7f));
+        }
+        // the wet mud shines a little at one edge
+        overlay.SoftDot(centre + Lump(d.Seed, 0, radius * 0.35f), radius * 0.3f, Faded(MudWet, alpha));
+    }
+
+    private static void DrawSnow(ScreenOverlay overlay, in Drop d, Vector2 centre, float radius, float alpha)
+    {
+        // a faint cold shadow under the fleck, so it reads against a white field too
+        overlay.SoftDot(centre + new Vector2(0f, radius * 0.3f), radius * 1.6f, Faded(RainShadow, alpha * 0.8f));
+        overlay.SoftDot(centre, radius * 1.9f, Faded(SnowHaze, alpha));
+        for (int k = 0; k < 4; k++)
+        {
+            var at = centre + Lump(d.Seed, k, radius * 0.5f);
+            overlay.SoftDot(at, radius * (0.7f + 0.3f * Fraction(d.Seed + k * 0.37f)), Faded(SnowBody, alpha));
+        }
+        // melting: the fleck turns to a clear drop as it goes
+        overlay.SoftDot(centre + new Vector2(0f, radius * 0.4f), radius * 0.5f, Faded(RainShadow, alpha * (1f - alpha)));
+    }
+
+    private static void DrawRain(ScreenOverlay overlay, in Drop d, Vector2 centre, float radius, float alpha, float h)
+    {
+        // a running drop leaves a few tiny droplets behind it, not a line
+        float run = (d.Position.Y - d.StartY) * h;
+        for (int k = 1; k <= 3 && run > radius * 2f; k++)
+        {
+            float back = run * (k / 4f);
+            float wobble = radius * 0.4f * MathF.Sin(d.Seed + k * 1.3f);
+            overlay.SoftDot(new Vector2(centre.X + wobble, centre.Y - back), radius * (0.5f - 0.08f * k), Faded(RainTrail, alpha));
+        }
+        // a bead of water: lighter where it gathers the sky, a darker lip below, one glint
+        overlay.SoftDot(centre, radius * 1.5f, Faded(RainBody, alpha));
+        overlay.SoftDot(centre + new Vector2(0f, radius * 0.45f), radius * 0.7f, Faded(RainShadow, alpha));
+        overlay.SoftDot(centre - new Vector2(radius * 0.3f, radius * 0.35f), radius * 0.3f, Faded(RainGlint, alpha));
     }
 
     private static Color Faded(Color color, float alpha) => color.WithAlpha(color.A * alpha);

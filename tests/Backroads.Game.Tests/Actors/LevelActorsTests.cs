@@ -54,7 +54,7 @@ public class LevelActorsTests
         var wheels = spray.GetComponentsInChildren<EffectsSpawner>();
         Assert.Equal(4, wheels.Count);
         var lens = level.Manager.MudScreenFx!;
-        Assert.Equal(tag == "Snow" ? ScreenDropEffect.Look.Rain : ScreenDropEffect.Look.Mud, lens.Kind);
+        Assert.Equal(tag == "Snow" ? ScreenDropEffect.Look.Snow : ScreenDropEffect.Look.Mud, lens.Kind);
 
         float first = SurfacePatches.Starts(level.Ground)[0];
         float length = tag == "Mud" ? SurfacePatches.MudLength : SurfacePatches.SnowLength;

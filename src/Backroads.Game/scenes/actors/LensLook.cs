@@ -5,7 +5,7 @@ namespace Backroads.Game.Scenes;
 
 /// <summary>
 /// Sets how the level controller's lens overlay looks while this level plays: thrown-up snow lands
-/// as clear slush beads rather than brown mud, and a pit or a drift leaves a handful of drops rather
+/// as white slush rather than brown mud, and a pit or a drift leaves a handful of drops rather
 /// than a lens full of them, which would hide the track and cost the frame dearly to draw.
 /// </summary>
 public sealed class LensLook : Component

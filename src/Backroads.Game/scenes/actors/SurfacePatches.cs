@@ -40,7 +40,7 @@ public static class SurfacePatches
         string tag = snow ? EffectsSpawner.SnowTag : EffectsSpawner.MudTag;
         float length = snow ? SnowLength : MudLength;
         var group = engine.CreateObject(snow ? "Snowdrifts" : "MudPits", parent);
-        group.AddComponent<LensLook>(l => l.Kind = snow ? ScreenDropEffect.Look.Rain : ScreenDropEffect.Look.Mud);
+        group.AddComponent<LensLook>(l => l.Kind = snow ? ScreenDropEffect.Look.Snow : ScreenDropEffect.Look.Mud);
         var materials = ActorMaterials.For(engine);
         var mesh = LevelActors.Cached(Meshes, g.Design, () => BuildMesh(g, snow, length));
         LevelActors.Draw(engine, group, "Surface", mesh, Vector3.Zero, snow ? materials.Snow : materials.Mud);

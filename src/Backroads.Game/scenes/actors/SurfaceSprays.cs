@@ -24,6 +24,6 @@ public sealed class SurfaceSprays : Component
         bool snow = surface == SurfaceKind.Snow;
         if (Snow is not null && Snow.ActiveSelf != snow) Snow.SetActive(snow);
         if (Mud is not null && Mud.ActiveSelf == snow) Mud.SetActive(!snow);
-        if (Lens is not null) Lens.Kind = snow ? ScreenDropEffect.Look.Rain : ScreenDropEffect.Look.Mud;
+        if (Lens is not null) Lens.Kind = snow ? ScreenDropEffect.Look.Snow : ScreenDropEffect.Look.Mud;
     }
 }
