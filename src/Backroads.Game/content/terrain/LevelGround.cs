@@ -60,6 +60,9 @@ public sealed class LevelGround
     public Vector3 FinishPosition => Route.PointAt(FinishDistance);
     public float FinishDistance => MathF.Max(Route.Length - FinishRunOut, Route.Length * 0.5f);
 
+    /// <summary>Where the checkpoint that starts task <paramref name="index"/> (zero-based) stands, metres along the route.</summary>
+    public float TaskDistance(int index) => Design.Tasks[index].At * Route.Length;
+
     /// <summary>A rotation that turns the forward direction (-Z) onto <paramref name="dir"/> on the ground plane.</summary>
     public static Quaternion FacingRotation(Vector3 dir)
     {

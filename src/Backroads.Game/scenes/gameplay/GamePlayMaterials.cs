@@ -34,6 +34,9 @@ public sealed class GamePlayMaterials
     // puddles catch the grey sky: a dark steel sheen against the brown mud, not a pale slab
     public Material Puddle { get; } = new(Color.FromHex("#3C434C"), ShaderKind.Lit, "puddle") { EmissionColor = Color.FromHex("#2A323C") };
 
+    /// <summary>The route's signs and flags: their own colours in sun and shade alike, as painted signs read.</summary>
+    public Material Signs { get; } = new(Color.White, ShaderKind.Unlit, "signs");
+
     public Material FinishBanner { get; } = new(Color.FromHex("#E8352B"), ShaderKind.Lit, "finish banner") { EmissionColor = Color.FromHex("#401010") };
 
     public Material FinishStripe { get; } = new(Color.FromHex("#FFFFFF"), ShaderKind.Unlit, "finish stripe");

@@ -33,6 +33,8 @@ public sealed record GamePlayUi(SceneObject Hud, SceneObject TimeUi, Text Time, 
         // a dark pill under the caption keeps it readable against a white snow sky
         var pill = UiKit.Panel(reset.SceneObject, "Caption", new Vector2(0.5f, 0), new Vector2(0, -26), new Vector2(76, 24), radius: 12f).SceneObject;
         UiKit.Label(pill, "Text", "RESET", UiKit.Centre, Vector2.Zero, new Vector2(72, 22), 15f, FontStyle.Bold);
+        // the way on, under the buttons at the top right
+        engine.CreateObject("RouteCompass", hud).AddComponent<RouteCompass>();
         var objective = UiKit.Label(hud, "textComp", "", UiKit.TopLeft, new Vector2(208, -24), new Vector2(300, 72), 20f, align: TextAnchor.MiddleLeft);
         hud.SetActive(false);
 

@@ -37,6 +37,8 @@ public sealed class LevelMeshes
     public required IReadOnlyList<Mesh> Scenery { get; init; }
     /// <summary>Bushes, small rocks and posts, merged per tile: left out in the distance.</summary>
     public required IReadOnlyList<Mesh> Details { get; init; }
+    /// <summary>The route's chevron boards and checkpoint flags (see <see cref="RouteMarkers"/>), merged per tile: drawn in their own bright paint.</summary>
+    public required IReadOnlyList<Mesh> Signs { get; init; }
     /// <summary>One surface per lake, in the order of the ground's zones (null for a drop).</summary>
     public required IReadOnlyList<Mesh?> Water { get; init; }
     /// <summary>Shining puddles along the track of a mud level, per tile; empty elsewhere.</summary>
@@ -118,6 +120,7 @@ public sealed class LevelMeshes
         foreach (var z in g.Zones) water.Add(z.Kind == FailZoneKind.Water ? WaterSurface(z, look) : null);
 
         var (scenery, details) = SceneryInstances(g, look);
+        var signs = RouteMarkers.Place(g, details);
         float tile = TileCells * g.Heights.Spacing;
         var leftover = new List<MeshInstance>();
         return new LevelMeshes
@@ -127,6 +130,7 @@ public sealed class LevelMeshes
             Road = RoadPieces(road, tile),
             Scenery = MergeByTile(leftover, g, tile, $"scenery{g.Design.Number}"),
             Details = MergeByTile(details, g, tile, $"details{g.Design.Number}"),
+            Signs = MergeByTile(signs, g, tile, $"signs{g.Design.Number}"),
             Puddles = g.Design.Weather == Weather.Mud ? MergeByTile(PuddleInstances(g), g, tile, "puddles") : [],
         };
     }
@@ -412,21 +416,6 @@ public sealed class LevelMeshes
             }
         }
 
-        // marker poles every 24 m on both edges: orange on snow, where the road is hard to see, white elsewhere
-        var poleColour = g.Design.Weather == Weather.Snow ? Color.FromHex("#FF7A1A") : Color.FromHex("#E8E4DA");
-        float half = g.RoadWidth * 0.5f + 0.8f;
-        for (float s = 12f; s < g.Route.Length - 10f; s += 24f)
-        {
-            var p = g.Route.PointAt(s);
-            var d = g.Route.DirectionAt(s);
-            var side = new Vector3(-d.Z, 0, d.X);
-            foreach (float k in new[] { -1f, 1f })
-            {
-                var q = p + side * half * k;
-                q.Y = g.Heights.Sample(q.X, q.Z) + 0.8f;
-                small.Add(new MeshInstance(Pole, Matrix4x4.CreateTranslation(q), poleColour));
-            }
-        }
         return (list, small);
     }
 }

@@ -63,6 +63,7 @@ public static class LevelRootBuilder
         if (meshes.Puddles.Count > 0) StaticParts(engine, root, "Puddles", meshes.Puddles, materials.Puddle, detail: true);
         var scenery = StaticParts(engine, root, "Scenery", meshes.Scenery, materials.Ground, detail: false);
         StaticParts(engine, scenery, "Details", meshes.Details, materials.Ground, detail: true);
+        if (meshes.Signs.Count > 0) StaticParts(engine, root, "Signs", meshes.Signs, materials.Signs, detail: false);
 
         BuildHazards(engine, root, g, meshes);
         BuildFinish(engine, root, g, materials);
@@ -217,7 +218,7 @@ public static class LevelRootBuilder
         if (tasks.Count == 0) return;
 
         var hint = UiKit.Panel(briefingParent, "RouteHint", UiKit.TopCentre, new Vector2(0, -166), new Vector2(460, 40), radius: 12f).SceneObject;
-        UiKit.Label(hint, "Text", "Follow the marker poles to the red flags", UiKit.Centre, Vector2.Zero, new Vector2(440, 36), 20f, colour: UiKit.MutedText);
+        UiKit.Label(hint, "Text", "Follow the arrow and the poles to the red flags", UiKit.Centre, Vector2.Zero, new Vector2(440, 36), 20f, colour: UiKit.MutedText);
         hint.SetActive(false);
         briefingParent.AddComponent<MissionController>(m => m.MissionNum = 1);
         var start = engine.CreateObject("MissionStart", root);
@@ -242,7 +243,7 @@ public static class LevelRootBuilder
         for (int i = 1; i < tasks.Count; i++)
         {
             var cp = engine.CreateObject($"Checkpoint{i + 1}", checkpoints);
-            float s = tasks[i].At * g.Route.Length;
+            float s = g.TaskDistance(i);
             cp.Transform.Position = g.Route.PointAt(s);
             cp.Transform.Rotation = LevelGround.FacingRotation(g.Route.DirectionAt(s));
             cp.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Center = new Vector3(0, 2f, 0); c.Size = new Vector3(g.RoadWidth + 8f, 6f, 4f); });

@@ -7,8 +7,9 @@ namespace Backroads.Game.Scenes;
 /// <summary>
 /// How far along its level's route the vehicle in play has got: where it is now (<see cref="Along"/>,
 /// <see cref="Offset"/> from the road's middle) and the furthest it has come (<see cref="Progress"/>).
-/// The search keeps to a stretch around the progress so far, so on a hairpin the other leg does
-/// not capture the vehicle; a vehicle far off the road counts no progress until it is back near it.
+/// Near the road the search keeps to a stretch around the progress so far, so on a hairpin the
+/// other leg does not capture the vehicle; far out in the fields the nearest road anywhere is where
+/// it is, but it counts as progress only once the vehicle is back near the road.
 /// The guide and the reset read it; it follows the level controller's vehicle unless given one.
 /// </summary>
 public sealed class RouteProgress : Component
@@ -53,13 +54,16 @@ public sealed class RouteProgress : Component
             return;
         }
         var (along, offset) = Route.Nearest(position, Progress - Behind, Progress + Ahead);
+        bool counts = offset <= Reach;
         if (offset > RoadHalf + 1f)
         {
-            // back on the road somewhere else (a long way across the fields): that is where it is now
             var (anywhere, off) = Route.Nearest(position);
-            if (off <= RoadHalf + 1f) (along, offset) = (anywhere, off);
+            // back on the road somewhere else: it has got there
+            if (off <= RoadHalf + 1f) (along, offset, counts) = (anywhere, off, true);
+            // far out in the fields: the nearest road is where it is, though it has not got there yet
+            else if (offset > Reach) (along, offset, counts) = (anywhere, off, false);
         }
         (Along, Offset) = (along, offset);
-        if (offset <= Reach) Progress = MathF.Max(Progress, along);
+        if (counts) Progress = MathF.Max(Progress, along);
     }
 }
