@@ -53,7 +53,15 @@ public sealed record GarageScreen(SceneObject Ui, SceneObject Content, SceneObje
             "Ok_InternetConnection", store.Ok_InternetConnection).Root;
 
         showcase.Index = () => store.arrayIndex;
-        JetSelectionScreen.Build(ui, stage, vehicles, shown, selectors);
+        var jet = JetSelectionScreen.Build(ui, stage, vehicles, shown, selectors);
+        var distances = vehicles.Select(v => GarageFraming.DistanceFor(v.Kind)).ToArray();
+        stage.Orbit.distance = distances[shown];
+        stage.Root.AddComponent<GarageFraming>(f =>
+        {
+            f.Orbit = stage.Orbit;
+            f.Index = () => jet.IsActiveAndEnabled ? jet.arrayIndex : store.arrayIndex;
+            f.Distances = distances;
+        });
         PlayerStoreScreen.Build(ui, stage, vehicles, selectors, () => store.arrayIndex);
 
         ui.SetActive(false);

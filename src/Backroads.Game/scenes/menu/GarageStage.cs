@@ -19,8 +19,8 @@ public sealed record GarageStage(SceneObject Root, Camera StoreCamera, Camera Vi
     public const float Spacing = 14f;
     /// <summary>Above a vehicle's floor, the point the camera looks at.</summary>
     public static readonly Vector3 LookHeight = new(0f, 1.1f, 0f);
-    /// <summary>How far the orbit camera stands from that point.</summary>
-    public const float ViewDistance = 10.5f;
+    /// <summary>The farthest the orbit camera stands from that point, for the biggest vehicle; the hall leaves room for it.</summary>
+    public const float ViewDistance = 15.5f;
 
     /// <summary>Height of a turntable's top above the floor.</summary>
     private const float TurntableTop = 0.14f;

@@ -18,8 +18,8 @@ public static class PlayerStoreScreen
     /// <summary>Where the showroom's turntable stands, in the garage stage's own space.</summary>
     public static readonly Vector3 TurntableAt = new(0f, 0f, 400f);
     private const float CardWidth = 340f;
-    /// <summary>A little farther off than in the garage, so the biggest vehicle stays clear of the cards.</summary>
-    private const float ViewDistance = 12.5f;
+    /// <summary>A little farther off than in the garage, so the vehicle stays clear of the cards.</summary>
+    private const float Roominess = 1.15f;
 
     public static playerStoreManager Build(SceneObject garage, GarageStage stage, IReadOnlyList<VehicleDesign> vehicles, GarageSelectors selectors,
         Func<int> openOn)
@@ -49,7 +49,7 @@ public static class PlayerStoreScreen
         cards.ConfirmBuy = GarageWidgets.Question(root, "ConfirmBuy", "BUY IT?",
             "Its price comes off your coins, and it is yours for good in every store.", "BUY", () => cards.YNButton("Yes"), () => cards.YNButton("No")).Root;
 
-        var room = Room(stage);
+        var room = Room(stage, cards, vehicles);
         selectors.Showroom = root;
         selectors.Cards = cards;
         // it opens on the vehicle the garage had on show
@@ -149,7 +149,7 @@ public static class PlayerStoreScreen
     }
 
     /// <summary>A small hall of its own for the showroom's turntable, with a camera that orbits whatever stands on it.</summary>
-    private static SceneObject Room(GarageStage stage)
+    private static SceneObject Room(GarageStage stage, playerStoreManager cards, IReadOnlyList<VehicleDesign> vehicles)
     {
         var engine = stage.Root.Engine;
         var room = engine.CreateObject("ShowroomStage", stage.Root);
@@ -161,13 +161,19 @@ public static class PlayerStoreScreen
         var cameraObject = engine.CreateObject("ShowroomCamera", room);
         cameraObject.Transform.Rotation = Transform.FromEuler(new Vector3(-12f, 28f, 0f));
         cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 42f; c.Depth = 11f; c.Near = 0.3f; c.Far = 120f; });
-        cameraObject.AddComponent<RG_RotateAround>(o =>
+        var orbit = cameraObject.AddComponent<RG_RotateAround>(o =>
         {
             o.target = focus.Transform;
-            o.distance = ViewDistance;
+            o.distance = GarageFraming.DistanceFor(vehicles[0].Kind, Roominess);
             o.yMinLimit = 2f;
             o.yMaxLimit = 40f;
             o.rotationSpeed = 0.5f;
+        });
+        room.AddComponent<GarageFraming>(f =>
+        {
+            f.Orbit = orbit;
+            f.Index = () => cards.arrayIndex;
+            f.Distances = [.. vehicles.Select(v => GarageFraming.DistanceFor(v.Kind, Roominess))];
         });
         room.SetActive(false);
         return room;
