@@ -126,11 +126,14 @@ public class CommandLineTests
     {
         using var dir = new TempDir("cli-audio");
         var wav = dir.File("mix.wav");
-        var (code, _, stderr) = Run("--headless", "--frames", "120", "--data-dir", dir.Path, "--audio-out", wav);
+        var (code, _, stderr) = Run("--headless", "--frames", "120", "--data-dir", dir.Path, "--scene", "MainMenu", "--audio-out", wav);
         Assert.True(code == ExitCodes.Ok, stderr);
         var (rate, samples) = WavReader.Read(wav);
         Assert.Equal(44100, rate);
         Assert.Equal(120 * 735, samples.Length);
+        // the menu's music and wind, not a file of silence
+        double rms = Math.Sqrt(samples.Average(s => (double)s * s));
+        Assert.InRange(rms, 0.02, 0.3);
     }
 
     [Fact]
