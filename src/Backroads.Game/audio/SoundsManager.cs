@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Backroads.Core;
 using Backroads.Game.Audio;
 
@@ -36,18 +37,31 @@ public sealed class SoundsManager : Component
     private bool _isCopy;
     private bool _listening;
 
-    /// <summary>The manager of this run, or null when none was made or its object has gone.</summary>
+    // One run is one engine; a process that runs several engines at once (the tests do) keeps each
+    // engine's manager apart here, while the static instance names the one claimed last.
+    private static readonly ConditionalWeakTable<Engine, SoundsManager> PerEngine = new();
+
+    /// <summary>The manager claimed last, or null when none was made or its object has gone.</summary>
     public static SoundsManager? Live => RunLong.Live(instance);
 
-    /// <summary>The live manager if it belongs to <paramref name="engine"/> (tests run several engines in one process).</summary>
-    public static SoundsManager? In(Engine engine) => Live is { } live && live.Engine == engine ? live : null;
+    /// <summary>The live manager of <paramref name="engine"/>'s run.</summary>
+    public static SoundsManager? In(Engine engine) =>
+        PerEngine.TryGetValue(engine, out var m) && m.IsAlive ? m : null;
 
     /// <summary>Plays <paramref name="cue"/> on the run's manager, if there is one.</summary>
     public static void Cue(Engine engine, SoundsLocation cue) => In(engine)?.Play_Sound(cue);
 
     protected override void OnCreated()
     {
-        if (!RunLong.Claim(ref instance, this)) _isCopy = true;
+        SceneObject.KeepAcrossLoads();
+        if (In(Engine) is { } first && !ReferenceEquals(first, this))
+        {
+            _isCopy = true;
+            SceneObject.Destroy();
+            return;
+        }
+        PerEngine.AddOrUpdate(Engine, this);
+        instance = this;
     }
 
     protected override void OnStart()

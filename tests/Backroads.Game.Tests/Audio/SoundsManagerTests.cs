@@ -156,6 +156,25 @@ public sealed class SoundsManagerTests : IDisposable
     }
 
     [Fact]
+    public void Two_runs_side_by_side_in_one_process_each_keep_their_own_manager()
+    {
+        var first = Start();
+        using var other = new Engine();
+        other.Scenes.Register("Sounds", e => SoundsManagerObject.Build(e));
+        other.Scenes.LoadImmediately("Sounds");
+        other.Run(1);
+
+        var second = SoundsManager.In(other);
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+        Assert.Same(first, SoundsManager.In(_engine));
+        Assert.True(first.IsAlive && second.IsAlive);
+        // a cue in one run plays nothing in the other
+        second.Play_Sound(SoundsLocation.MainMenu);
+        Assert.False(first.MainMenuMusic!.IsPlaying);
+    }
+
+    [Fact]
     public void Each_completed_load_writes_one_line_naming_the_scene_now_active()
     {
         Start();
