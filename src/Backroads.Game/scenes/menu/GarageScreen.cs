@@ -128,7 +128,7 @@ public sealed record GarageScreen(SceneObject Ui, SceneObject Content, SceneObje
     /// <summary>Browse arrows at the ends, the price or "OWNED" on the left, buy or equip on the right.</summary>
     private static void ActionBar(SceneObject content, StoreManager store)
     {
-        var bar = UiKit.Panel(content, "ActionBar", UiKit.BottomCentre, new Vector2(0, 28), new Vector2(720, 104), radius: 26f).SceneObject;
+        var bar = UiKit.Panel(content, "ActionBar", UiKit.BottomCentre, GarageWidgets.BarPosition, GarageWidgets.BarSize, radius: 26f).SceneObject;
         store.previousButton = GarageWidgets.Arrow(bar, "previousButton", next: false, UiKit.Left, new Vector2(16, 0), store.Previous).SceneObject;
         store.nextButton = GarageWidgets.Arrow(bar, "nextButton", next: true, UiKit.Right, new Vector2(-16, 0), store.Next).SceneObject;
 

@@ -7,6 +7,9 @@ namespace Backroads.Game.Scenes;
 public static class GarageWidgets
 {
     public const float ArrowSize = 72f;
+    /// <summary>An action bar's place above the foot of the screen, clear of the strip a banner ad may take.</summary>
+    public static readonly Vector2 BarPosition = new(0, 64);
+    public static readonly Vector2 BarSize = new(720, 104);
     public static readonly Vector2 ActionButton = new(240, UiKit.ButtonHeight);
 
     /// <summary>A round arrow button for browsing.</summary>

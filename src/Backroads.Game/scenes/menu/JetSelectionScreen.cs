@@ -31,7 +31,7 @@ public static class JetSelectionScreen
         UiKit.SecondaryButton(hud, "JetSelectionToGarage", "BACK", UiKit.TopLeft, new Vector2(36, -36), new Vector2(170, 60), selectors.JetSelectionToGarage,
             UiIcon.ArrowLeft);
 
-        var bar = UiKit.Panel(hud, "ActionBar", UiKit.BottomCentre, new Vector2(0, 28), new Vector2(720, 104), radius: 26f).SceneObject;
+        var bar = UiKit.Panel(hud, "ActionBar", UiKit.BottomCentre, GarageWidgets.BarPosition, GarageWidgets.BarSize, radius: 26f).SceneObject;
         jet.previousButton = GarageWidgets.Arrow(bar, "previousButton", next: false, UiKit.Left, new Vector2(16, 0), jet.Previous).SceneObject;
         jet.nextButton = GarageWidgets.Arrow(bar, "nextButton", next: true, UiKit.Right, new Vector2(-16, 0), jet.Next).SceneObject;
         var name = UiKit.Label(bar, "VehicleName", "", UiKit.Left, new Vector2(112, 10), new Vector2(230, 40), UiKit.ButtonSize, FontStyle.Bold,
@@ -43,7 +43,7 @@ public static class JetSelectionScreen
         var (unlock, select) = GarageWidgets.BuyOrEquip(bar, "UNLOCK", UiIcon.Lock, jet.Buy, jet.Select);
         jet.buyButton = unlock.SceneObject;
         jet.selectButton = select.SceneObject;
-        jet.selectedButton = GarageWidgets.Badge(hud, "selectedButton", "EQUIPPED", UiIcon.Check, UiKit.BottomCentre, new Vector2(0, 148), 150f);
+        jet.selectedButton = GarageWidgets.Badge(hud, "selectedButton", "EQUIPPED", UiIcon.Check, UiKit.BottomCentre, GarageWidgets.BarPosition + new Vector2(0, 122), 150f);
         jet.selectedButton.SetActive(false);
 
         jet.NECMessage = GarageWidgets.Message(root, "NECMessage", "NOT YET",

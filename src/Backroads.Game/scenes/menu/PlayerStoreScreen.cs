@@ -132,7 +132,7 @@ public static class PlayerStoreScreen
     /// <summary>The arrows and the buy, favourite and level-selection buttons along the foot of the screen.</summary>
     private static void Controls(SceneObject root, playerStoreManager cards)
     {
-        var bar = UiKit.Panel(root, "ActionBar", UiKit.BottomCentre, new Vector2(0, 28), new Vector2(720, 104), radius: 26f).SceneObject;
+        var bar = UiKit.Panel(root, "ActionBar", UiKit.BottomCentre, GarageWidgets.BarPosition, GarageWidgets.BarSize, radius: 26f).SceneObject;
         cards.prev_button = GarageWidgets.Arrow(bar, "prev_button", next: false, UiKit.Left, new Vector2(16, 0), () => cards.BtnController("Previous")).SceneObject;
         cards.next_button = GarageWidgets.Arrow(bar, "next_button", next: true, UiKit.Right, new Vector2(-16, 0), () => cards.BtnController("Next")).SceneObject;
         var buy = UiKit.PrimaryButton(bar, "buy_button", "BUY", UiKit.Centre, new Vector2(0, 0), GarageWidgets.ActionButton, () => cards.BtnController("Buy"),
@@ -145,7 +145,7 @@ public static class PlayerStoreScreen
         cards.selected_button.SetActive(false);
         bar.AddComponent<FocusOnShow>(f => f.Target = buy);
 
-        UiKit.SecondaryButton(root, "Proceed", "PLAY", UiKit.BottomRight, new Vector2(-36, 28), new Vector2(200, 68), () => cards.BtnController("Proceed"), UiIcon.Play);
+        UiKit.SecondaryButton(root, "Proceed", "PLAY", UiKit.BottomRight, new Vector2(-36, GarageWidgets.BarPosition.Y + 18), new Vector2(200, 68), () => cards.BtnController("Proceed"), UiIcon.Play);
     }
 
     /// <summary>A small hall of its own for the showroom's turntable, with a camera that orbits whatever stands on it.</summary>
