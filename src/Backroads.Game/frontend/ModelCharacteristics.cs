@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Backroads.Game;
 
 /// <summary>
-/// One vehicle as the garage's store offers it: the three specification bars (0 to 100, where 100
+/// One vehicle as the garage's store offers it: its three bars (0 to 100, where 100
 /// fills the bar), its price and where it stands on the garage stage. Fields in the game's data order.
 /// </summary>
 public sealed class ModelCharacteristics
