@@ -10,7 +10,7 @@ public enum UiIcon
 {
     None, Play, Pause, Gear, Home, Retry, Music, MusicOff, Sound, SoundOff, Check, Cross, Close,
     ArrowLeft, ArrowRight, ArrowUp, ArrowDown, Lock, Star, Coin, Cart, Video, Menu, Plus, Minus,
-    Circle, Car, Flag, Info,
+    Circle, Car, Flag, Info, Camera,
 }
 
 /// <summary>

@@ -109,6 +109,12 @@ internal static class UiIcons
                 Line(-0.3f, -0.42f, -0.3f, 0.42f);
                 Tri(P(-0.3f, -0.4f), P(-0.3f, 0.02f), P(0.38f, -0.19f));
                 break;
+            case UiIcon.Camera:
+                Raylib.DrawRectangleRounded(new Rectangle(o.X - 0.44f * s, o.Y - 0.22f * s, 0.88f * s, 0.56f * s), 0.3f, 6, c);
+                Box(-0.2f, -0.34f, 0.12f, -0.2f);
+                Raylib.DrawCircleV(P(0, 0.06f), s * 0.21f, new Raylib_cs.Color(0, 0, 0, (int)(c.A * 0.45f)));
+                Disc(0, 0.06f, 0.12f);
+                break;
             case UiIcon.Info:
                 Raylib.DrawRing(o, s * 0.42f - t, s * 0.42f, 0, 360, 32, c);
                 Disc(0, -0.2f, 0.06f); Box(-0.05f, -0.06f, 0.05f, 0.26f);

@@ -18,4 +18,8 @@ public static class ClipNames
     public const string PauseJingle = "PauseJingle";
     public const string AlarmBeep = "AlarmBeep";
     public const string Pickup = "Pickup";
+    public const string BirdCall = "BirdCall";
+    public const string RavenCall = "RavenCall";
+    public const string SirenWhoop = "SirenWhoop";
+    public const string HornToot = "HornToot";
 }

@@ -27,12 +27,17 @@ public static class GameClips
     public static SynthesizedClip PauseJingle { get; } = new(ClipNames.PauseJingle, MusicClips.Pause);
     public static SynthesizedClip AlarmBeep { get; } = new(ClipNames.AlarmBeep, EffectClips.AlarmBeep);
     public static SynthesizedClip Pickup { get; } = new(ClipNames.Pickup, EffectClips.Pickup);
+    public static SynthesizedClip BirdCall { get; } = new(ClipNames.BirdCall, AmbientCalls.BirdCall);
+    public static SynthesizedClip RavenCall { get; } = new(ClipNames.RavenCall, AmbientCalls.RavenCall);
+    public static SynthesizedClip SirenWhoop { get; } = new(ClipNames.SirenWhoop, AmbientCalls.SirenWhoop);
+    public static SynthesizedClip HornToot { get; } = new(ClipNames.HornToot, AmbientCalls.HornToot);
 
     /// <summary>Every sound above and the vehicles' engine voice, in a stable order.</summary>
     public static IReadOnlyList<SynthesizedClip> All { get; } =
     [
         ButtonClick, LetterClick, EngineLoopClip.Sound, MenuMusic, GameplayMusic, GarageMusic, LevelSelectMusic,
         RainLoop, WindLoop, Splash, Fireworks, WinJingle, FailJingle, PauseJingle, AlarmBeep, Pickup,
+        BirdCall, RavenCall, SirenWhoop, HornToot,
     ];
 
     public static void Register(AudioClipLibrary library)

@@ -28,5 +28,6 @@ public static class GameScenes
         engine.Scenes.Register(SceneNames.PhysicsDemo, PhysicsDemoScene.Build);
         engine.Scenes.Register(SceneNames.TestTrackDemo, TestTrackScene.BuildDemo);
         DriveStep.Register(engine.ScenarioSteps);
+        DeveloperOverlay.Install(engine);
     }
 }

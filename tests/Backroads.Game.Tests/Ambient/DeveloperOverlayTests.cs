@@ -133,7 +133,8 @@ public class DeveloperOverlayTests
         var lines = new List<InspectorLine>();
         ComponentInspector.Describe(r.SceneObject, lines);
         Assert.Same(shared, r.SharedMaterial);
-        Assert.Contains(lines, l => l.Label == "_materials" && l.Value.Contains("shared"));
+        // its bookkeeping stays out of sight: plain settings only
+        Assert.Equal(["Rock", nameof(MeshRenderer), "Static", "Detail"], lines.Select(l => l.Label));
     }
 
     [Fact]

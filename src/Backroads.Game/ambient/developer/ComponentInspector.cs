@@ -13,10 +13,10 @@ public enum InspectorLineKind { Object, Component, Separator, Field, More }
 public readonly record struct InspectorLine(InspectorLineKind Kind, string Label, string Value = "");
 
 /// <summary>
-/// Lists an object's components and their fields for the developer overlay: each component's own
-/// fields, whatever their access, in declaration order (a <see cref="SeparatorAttribute"/> puts its
+/// Lists an object's components and their fields for the developer overlay: each game component's
+/// own fields, whatever their access, in declaration order (a <see cref="SeparatorAttribute"/> puts its
 /// title line above its field), then the public properties of plain values that the component's own
-/// class declares. Properties of other kinds are left out, since reading some of them changes the
+/// class declares (all an engine component shows); the game's components come first. Properties of other kinds are left out, since reading some of them changes the
 /// component (a renderer's own material copy). Reading is by reflection, so the overlay refreshes
 /// it a few times a second, not every frame.
 /// </summary>
@@ -32,17 +32,27 @@ public static class ComponentInspector
     {
         into.Clear();
         Add(into, maxLines, new InspectorLine(InspectorLineKind.Object, o.Name, o.ActiveInHierarchy ? o.Path : o.Path + " (inactive)"));
+        // the game's own components first: they are what a developer points at
+        for (int pass = 0; pass < 2; pass++)
+            if (!DescribeComponents(o, into, maxLines, engineTypes: pass == 1)) return;
+    }
+
+    private static bool DescribeComponents(SceneObject o, List<InspectorLine> into, int maxLines, bool engineTypes)
+    {
         foreach (var c in o.Components)
         {
-            if (c.IsDestroyed) continue;
-            if (!Add(into, maxLines, new InspectorLine(InspectorLineKind.Component, c.GetType().Name, c.Enabled ? "" : "disabled"))) return;
+            if (c.IsDestroyed || IsEngineType(c.GetType()) != engineTypes) continue;
+            if (!Add(into, maxLines, new InspectorLine(InspectorLineKind.Component, c.GetType().Name, c.Enabled ? "" : "disabled"))) return false;
             foreach (var m in MembersOf(c.GetType()))
             {
-                if (m.Separator is { } title && !Add(into, maxLines, new InspectorLine(InspectorLineKind.Separator, title))) return;
-                if (!Add(into, maxLines, new InspectorLine(InspectorLineKind.Field, m.Name, Read(m, c)))) return;
+                if (m.Separator is { } title && !Add(into, maxLines, new InspectorLine(InspectorLineKind.Separator, title))) return false;
+                if (!Add(into, maxLines, new InspectorLine(InspectorLineKind.Field, m.Name, Read(m, c)))) return false;
             }
         }
+        return true;
     }
+
+    private static bool IsEngineType(Type t) => t.Assembly == typeof(Component).Assembly;
 
     private static bool Add(List<InspectorLine> into, int maxLines, InspectorLine line)
     {
@@ -69,9 +79,12 @@ public static class ComponentInspector
         var list = new List<Member>();
         foreach (var k in chain)
         {
+            // the engine's own components keep their bookkeeping in fields: they show their properties only
+            bool engineType = IsEngineType(k);
             // metadata order is declaration order
             foreach (var f in k.GetFields(DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic))
             {
+                if (engineType) break;
                 if (f.Name.StartsWith('<')) continue; // compiler-made backing fields show as their properties
                 var separator = f.GetCustomAttribute<SeparatorAttribute>()?.title;
                 list.Add(new Member(f.Name, f.GetValue, separator));

@@ -10,8 +10,8 @@ namespace Backroads.Game;
 /// The developer overlay, shown and hidden with F3 in every scene and hidden when the game starts:
 /// the <see cref="GizmoObject"/> markers of the scene, and an inspector of the object nearest the
 /// pointer listing its components' fields. It is drawn over everything and takes no input, so it
-/// never stands in the way of a press; its panel sits at the right edge between the top buttons and
-/// the pedals. While hidden it costs one key test a frame; while shown it looks for markers and the
+/// never stands in the way of a press; its panel sits at the edge away from the pointer, between the
+/// top buttons and the driving controls. While hidden it costs one key test a frame; while shown it looks for markers and the
 /// pointed object ten times a second and rereads the fields four times a second.
 /// </summary>
 public sealed class DeveloperOverlay : Component, IRenderLayer
@@ -35,6 +35,7 @@ public sealed class DeveloperOverlay : Component, IRenderLayer
     private float _frameSeconds;
     private int _frames;
     private string _status = "";
+    private bool _panelLeft;
 
     public int Order => Graphics.UiOrder + 10;
 
@@ -115,6 +116,7 @@ public sealed class DeveloperOverlay : Component, IRenderLayer
         float scale = UiScale;
         // the pointer resting on the panel keeps what the panel shows
         if (_picked is { IsAlive: true } && Panel(scale).Contains(pointer)) return;
+        _panelLeft = pointer.X > Engine.Screen.Width * 0.5f;
         var was = _picked;
         _picked = null;
         if (camera is not null)
@@ -184,10 +186,15 @@ public sealed class DeveloperOverlay : Component, IRenderLayer
 
     private float UiScale => MathF.Max(0.01f, MathF.Min(Engine.Screen.Width / 1280f, Engine.Screen.Height / 720f));
 
+    /// <summary>
+    /// Where the panel stands: at the edge away from the pointer, so it never hides what is pointed
+    /// at, below the top buttons and above the driving controls.
+    /// </summary>
     private UiRect Panel(float s)
     {
         float width = 430f * s, top = 150f * s, bottom = Engine.Screen.Height - 215f * s;
-        return new UiRect(Engine.Screen.Width - width - 20f * s, top, width, MathF.Max(80f * s, bottom - top));
+        float x = _panelLeft ? 20f * s : Engine.Screen.Width - width - 20f * s;
+        return new UiRect(x, top, width, MathF.Max(80f * s, bottom - top));
     }
 
     public void Draw(Engine engine)
@@ -217,7 +224,7 @@ public sealed class DeveloperOverlay : Component, IRenderLayer
     private void DrawPanel(ScreenOverlay overlay, float s)
     {
         var panel = Panel(s);
-        float pad = 12f * s, row = 19f * s, text = 14.5f * s;
+        float pad = 12f * s, row = 16.5f * s, text = 13f * s;
         int fit = Math.Max(1, (int)((panel.Height - 2 * pad - 2 * row) / row));
         int rows = Math.Min(fit, _lines.Count == 0 ? 1 : _lines.Count);
         float height = 2 * pad + 2 * row + rows * row;

@@ -26,13 +26,16 @@ public static class GamePlayWiring
         controllerObject.AddComponent<BackKeyPause>(b => b.Controller = gm);
 
         var cameraObject = engine.CreateObject("Main Camera");
-        cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.Near = 0.3f; c.Far = 900f; });
+        // the lens is a child, so the camera switcher can set it aside while the rig keeps following
+        var view = engine.CreateObject(GamePlayCameras.VehicleView, cameraObject);
+        view.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.Near = 0.3f; c.Far = 900f; });
         var chase = cameraObject.AddComponent<VehicleCamera>();
         var mudFx = cameraObject.AddComponent<ScreenDropEffect>(d => d.Kind = ScreenDropEffect.Look.Mud);
         // the sun is the scene's own, set per weather when a level is switched on (LevelInfo)
 
         var played = content(cameraObject);
         var ui = GamePlayUi.Build(engine, gm);
+        GamePlayCameras.Build(engine, view.GetComponent<Camera>()!, chase, ui.Hud);
         var audio = GamePlayAudio.Build(engine, sounds);
         if (sounds is not null) ui.Dialogs.Pause.AddComponent<PauseCues>();
 

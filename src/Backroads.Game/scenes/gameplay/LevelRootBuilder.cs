@@ -69,6 +69,7 @@ public static class LevelRootBuilder
         BuildFinish(engine, root, g, materials);
         BuildLevelUi(engine, root, g);
         LevelActors.Place(engine, root, g);
+        LevelAmbience.Build(engine, design, root, g);
     }
 
     private static SceneObject StaticParts(Engine engine, SceneObject parent, string name, IReadOnlyList<Mesh> meshes, Material material, bool detail)
