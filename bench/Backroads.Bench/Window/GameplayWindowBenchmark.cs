@@ -34,36 +34,20 @@ public sealed class GameplayWindowBenchmark : IBenchmark
         foreach (var (width, height) in Sizes)
         {
             if (!widths.Contains(width)) continue;
-            Raylib.InitWindow(width, height, "gameplay benchmark");
-            Raylib.SetTargetFPS(0);
-            try
+            WindowedLevel.InWindow(width, height, "gameplay benchmark", () =>
             {
                 if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
                     Console.Error.WriteLine($"gameplay-window: asked for {width}×{height}, got {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}");
                 foreach (int level in levels) Measure(level, width, height, frames, rounds);
-            }
-            finally
-            {
-                RenderDevice.ContextLost();
-                Raylib.CloseWindow();
-            }
+            });
         }
     }
 
     private static void Measure(int level, int width, int height, int frames, int rounds)
     {
-        using var engine = new Engine(new EngineOptions { Headless = false, Width = width, Height = height });
-        GameScenes.Register(engine);
-        engine.Store.SetInt("Level_Number", level);
-        engine.Scenes.LoadImmediately(SceneNames.GamePlay);
-        // Past the opening camera without drawing, so the run starts with the chase camera and the HUD up.
-        for (int i = 0; i < 8 * 60; i++) engine.Step(1f / 60f);
-        var gm = gameManager.Live!;
-        var vehicle = gm.SelectedPlayer!.GetComponent<Backroads.Vehicles.VehicleController>()!;
-        DriveStep.Attach(gm, vehicle, LevelInfo.Active(engine)!.Ground!);
-        engine.Graphics.Backend = new RaylibFrameBackend();
-        engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        engine.Clock.TargetFrameRate = 0;
+        using var played = WindowedLevel.Open(level, width, height);
+        var engine = played.Engine;
+        played.Drive();
         for (int i = 0; i < 60; i++) { engine.Step(1f / 60f); EmptyFrame(); }
 
         var levelTimes = new double[frames * rounds];
@@ -98,7 +82,6 @@ public sealed class GameplayWindowBenchmark : IBenchmark
         Console.WriteLine($"{key}-draw-calls: {engine.Graphics.LastDrawCalls} calls");
         Console.WriteLine($"{key}-triangles: {engine.Graphics.LastTriangles} triangles");
         Console.WriteLine($"{key}-alloc: {allocated / (frames * rounds)} B");
-        engine.Graphics.Backend = null;
     }
 
     private static void EmptyFrame()

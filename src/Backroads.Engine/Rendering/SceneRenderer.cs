@@ -19,12 +19,8 @@ internal sealed unsafe class SceneRenderer(Engine engine)
         public float Distance;
     }
 
-    private sealed class FarFirst : IComparer<BlendedDraw>
-    {
-        public int Compare(BlendedDraw a, BlendedDraw b) => b.Distance.CompareTo(a.Distance);
-    }
-
-    private static readonly FarFirst FarFirstOrder = new();
+    // A comparison delegate made once: sorting with an IComparer makes a new delegate on every sort.
+    private static readonly Comparison<BlendedDraw> FarFirstOrder = static (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly float[] _pointPos = new float[16];
     private readonly float[] _pointColor = new float[16];
     private readonly Light?[] _points = new Light?[4];
@@ -330,7 +326,7 @@ internal sealed unsafe class SceneRenderer(Engine engine)
     private void DrawBlended()
     {
         if (_blendedCount == 0) return;
-        Array.Sort(_blended, 0, _blendedCount, FarFirstOrder);
+        _blended.AsSpan(0, _blendedCount).Sort(FarFirstOrder);
         for (int i = 0; i < _blendedCount; i++)
         {
             ref var d = ref _blended[i];

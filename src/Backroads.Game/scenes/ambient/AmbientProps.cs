@@ -13,6 +13,9 @@ namespace Backroads.Game.Scenes;
 /// </summary>
 public static class AmbientProps
 {
+    /// <summary>The finish's lights, lamps and beacon, under its root.</summary>
+    public const string FinishGroup = "FinishAmbience";
+
     private static readonly Color White = Color.FromHex("#EEF0F2");
 
     private static Mesh One(params MeshInstance[] parts) => MeshBuilder.Merge(parts)[0];
@@ -181,10 +184,11 @@ public static class AmbientProps
     /// The finish's life: the banner pulses from red to yellow under a light that does the same, green
     /// lamps blink on the posts, and a beacon spins, bobs and swells above it all.
     /// </summary>
-    public static void Finish(Engine engine, SceneObject finish, float width)
+    public static SceneObject Finish(Engine engine, SceneObject finish, float width)
     {
         if (finish.FindDescendant("Banner") is { } banner) banner.AddComponent<flasher>(f => f.speed = 1.2f);
-        var glow = engine.CreateObject("FinishLight", finish);
+        var group = engine.CreateObject(FinishGroup, finish);
+        var glow = engine.CreateObject("FinishLight", group);
         glow.Transform.LocalPosition = new Vector3(0, 4.2f, 1.5f);
         glow.AddComponent<Light>(l => { l.Kind = LightKind.Point; l.Range = 16f; l.Intensity = 1.4f; });
         glow.AddComponent<flasher>(f => f.speed = 1.2f);
@@ -192,13 +196,13 @@ public static class AmbientProps
         var lampMaterial = new Material(Color.FromHex("#1F3A24"), ShaderKind.Lit, "finish lamp");
         foreach (float side in new[] { -1f, 1f })
         {
-            var lamp = engine.CreateObject(side < 0 ? "LampLeft" : "LampRight", finish);
+            var lamp = engine.CreateObject(side < 0 ? "LampLeft" : "LampRight", group);
             lamp.Transform.LocalPosition = new Vector3(side * width * 0.5f, 6.3f, 0);
             lamp.AddComponent<MeshRenderer>(r => { r.Mesh = Lamp; r.SharedMaterial = lampMaterial; });
             lamp.AddComponent<Emission>();
         }
 
-        var beacon = engine.CreateObject("Beacon", finish);
+        var beacon = engine.CreateObject("Beacon", group);
         beacon.Transform.LocalPosition = new Vector3(0, 8.6f, 0);
         var gold = new Material(Color.FromHex("#FFC53A"), ShaderKind.Lit, "beacon") { EmissionColor = Color.FromHex("#6A4A00") };
         beacon.AddComponent<MeshRenderer>(r => { r.Mesh = Diamond; r.SharedMaterial = gold; });
@@ -210,5 +214,6 @@ public static class AmbientProps
             a.startScale = Vector3.One; a.endScale = new Vector3(1.25f); a.scaleSpeed = 3f; a.scaleRate = 0.6f;
         });
         finish.AddComponent<GizmoObject>(g => { g.GColor = Color.FromHex("#FF4B3E"); g.GSize = 2.2f; });
+        return group;
     }
 }
