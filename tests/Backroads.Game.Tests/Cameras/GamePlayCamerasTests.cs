@@ -89,12 +89,14 @@ public class GamePlayCamerasTests
 
         string[] mine = ["hud/CameraButton", "hud/CameraButton/Caption"];
         string[] others = ["hud/Pause", "hud/Setting", "hud/ResetPlayerCar", "hud/ResetPlayerCar/Caption", "hud/textComp", "TimeUi", "timeAlarm"];
+        var compass = RouteCompass.PanelRect(width, height);
         foreach (var a in mine)
         {
             var ra = Rect(engine, a);
             Assert.True(ra.X >= 0 && ra.Y >= 0 && ra.X + ra.Width <= width && ra.Y + ra.Height <= height, $"{a} leaves the screen");
             foreach (var b in others)
                 Assert.False(Overlap(ra, Rect(engine, b)), $"{a} overlaps {b} at {width}×{height}");
+            Assert.False(Overlap(ra, compass), $"{a} overlaps the way-on compass at {width}×{height}");
         }
     }
 

@@ -192,7 +192,8 @@ public sealed class DeveloperOverlay : Component, IRenderLayer
     /// </summary>
     private UiRect Panel(float s)
     {
-        float width = 430f * s, top = 150f * s, bottom = Engine.Screen.Height - 215f * s;
+        // below the top buttons and the way-on compass under those on the right
+        float width = 430f * s, top = 222f * s, bottom = Engine.Screen.Height - 215f * s;
         float x = _panelLeft ? 20f * s : Engine.Screen.Width - width - 20f * s;
         return new UiRect(x, top, width, MathF.Max(80f * s, bottom - top));
     }

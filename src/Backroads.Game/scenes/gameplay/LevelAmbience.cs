@@ -7,7 +7,7 @@ namespace Backroads.Game.Scenes;
 
 /// <summary>
 /// What makes a level feel alive, placed from its ground so every level gets its share without
-/// authoring: the level's pace and a slowly turning sky, fluttering pennants at the start line,
+/// authoring: the level's pace and a slowly turning sky, fluttering green pennants at the start line,
 /// windmills on the hills, a calling flock over the track, bobbing buoys and drifting streaks on the
 /// lakes, a lively finish, and on a few levels a police car or rescue truck with its lights going.
 /// Developer markers (F3) stand on the start, the finish, the task checkpoints and these props.
@@ -56,8 +56,9 @@ public static class LevelAmbience
 
     private static void StartFlags(Engine engine, SceneObject parent, LevelGround g, Ground ground, Material still)
     {
-        // unlit, so a pennant seen against the sun reads as bright as one in it
-        var cloth = new Material(Color.FromHex("#FFB020"), ShaderKind.Unlit, "pennant") { DoubleSided = true };
+        // green for go, apart from the orange flags of the task checkpoints; unlit, so a pennant seen
+        // against the sun reads as bright as one in it
+        var cloth = new Material(Color.FromHex("#37C25A"), ShaderKind.Unlit, "pennant") { DoubleSided = true };
         float offset = g.RoadWidth * 0.5f + 1.4f;
         int n = 0;
         foreach (float side in new[] { -1f, 1f })
