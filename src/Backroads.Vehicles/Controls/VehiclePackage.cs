@@ -55,6 +55,12 @@ public sealed class VehiclePackage
     /// <summary>True once a scene has set its own <see cref="Ground"/>.</summary>
     public bool HasSceneGround => _ground is not null and not PhysicsGround;
 
+    /// <summary>
+    /// What stands on the ground that the camera must see past (trees, rocks) but that has no
+    /// collider of its own; null when there is none.
+    /// </summary>
+    public IGroundProbe? Scenery { get; set; }
+
     /// <summary>Where vehicles may drive; null lets them go anywhere.</summary>
     public PlayArea? PlayArea { get; set; }
 

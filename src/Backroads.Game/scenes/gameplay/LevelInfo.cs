@@ -7,8 +7,8 @@ namespace Backroads.Game.Scenes;
 /// <summary>
 /// Sits on a level's root and carries what the level was built from (its design and ground, the
 /// route the autopilot follows). When the level controller switches the level on, this points the
-/// vehicles' ground at this level's terrain, holds them inside its bounds and has RESET put them
-/// back on its road.
+/// vehicles' ground at this level's terrain, holds them inside its bounds, has RESET put them
+/// back on its road and shows the chase camera its trees.
 /// </summary>
 public sealed class LevelInfo : Component
 {
@@ -17,12 +17,15 @@ public sealed class LevelInfo : Component
     public IGroundProbe? Probe;
     public WeatherLook? Look;
     public RouteProgress? Progress;
+    /// <summary>The trees and rocks the chase camera keeps in front of.</summary>
+    public IGroundProbe? Scenery;
     private IResetPlace? _reset;
 
     protected override void OnEnabled()
     {
         var package = VehiclePackage.For(Engine);
         if (Probe is not null) package.Ground = Probe;
+        package.Scenery = Scenery;
         if (Ground is { } g)
         {
             package.PlayArea = LevelBounds.For(g);
@@ -36,6 +39,7 @@ public sealed class LevelInfo : Component
         // the next scene's vehicles (the menu's parked one, the test track's) roam and reset as they did
         var package = VehiclePackage.For(Engine);
         package.PlayArea = null;
+        if (ReferenceEquals(package.Scenery, Scenery)) package.Scenery = null;
         if (ReferenceEquals(package.ResetPlace, _reset)) package.ResetPlace = null;
         _reset = null;
     }

@@ -39,7 +39,7 @@ public static class LevelRootBuilder
 
         var probe = new HeightfieldGround(g.Heights.Sample, SurfaceFor(g));
         var progress = root.AddComponent<RouteProgress>(p => { p.Route = g.Route; p.RoadHalf = g.RoadWidth * 0.5f; });
-        root.AddComponent<LevelInfo>(i => { i.Design = design; i.Ground = g; i.Probe = probe; i.Look = meshes.Look; i.Progress = progress; });
+        root.AddComponent<LevelInfo>(i => { i.Design = design; i.Ground = g; i.Probe = probe; i.Look = meshes.Look; i.Progress = progress; i.Scenery = new SceneryProbe(g); });
 
         // everything below stands still, so it is merged by square of ground and culled square by square
         var terrain = engine.CreateObject("Terrain", root);
