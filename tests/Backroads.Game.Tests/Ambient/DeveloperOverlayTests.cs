@@ -125,6 +125,21 @@ public class DeveloperOverlayTests
     }
 
     [Fact]
+    public void Values_read_as_a_developer_writes_them()
+    {
+        using var engine = new Engine();
+        var red = engine.CreateObject("Red").AddComponent<Light>();
+        var blue = engine.CreateObject("Blue").AddComponent<Light>();
+        Assert.Equal("(0, 0, 45) · World", ComponentInspector.Format(new AutoMoveAndRotate.Vector3andSpace { value = new Vector3(0, 0, 45), space = Space.World }));
+        Assert.Equal("[2] Red (Light), Blue (Light)", ComponentInspector.Format(new List<Light?> { red, blue }));
+        Assert.Equal("none", ComponentInspector.Format(null));
+        Assert.Equal("#FF800000", ComponentInspector.Format(new Color(1f, 0.5f, 0f, 0f)));
+        blue.SceneObject.Destroy();
+        engine.Run(1);
+        Assert.Equal("missing", ComponentInspector.Format(blue));
+    }
+
+    [Fact]
     public void Reading_a_renderer_leaves_its_shared_material_shared()
     {
         using var engine = new Engine();

@@ -117,8 +117,20 @@ public static class ComponentInspector
         Delegate d => d.Method.Name,
         IList list => Items(list),
         IFormattable x => x.ToString(null, CultureInfo.InvariantCulture),
+        _ when IsPlainRecord(value.GetType()) => Fields(value),
         _ => value.GetType().IsValueType ? value.ToString() ?? "" : value.GetType().Name,
     };
+
+    /// <summary>A struct of public fields that does not say itself what it holds (a rate and its axes).</summary>
+    private static bool IsPlainRecord(Type t) =>
+        t.IsValueType && t.GetMethod(nameof(ToString), Type.EmptyTypes)?.DeclaringType == typeof(ValueType);
+
+    private static string Fields(object value)
+    {
+        var parts = new List<string>();
+        foreach (var f in value.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public)) parts.Add(Format(f.GetValue(value)));
+        return string.Join(" · ", parts);
+    }
 
     private static string Hex(Color c)
     {

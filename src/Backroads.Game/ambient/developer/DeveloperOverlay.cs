@@ -22,7 +22,7 @@ public sealed class DeveloperOverlay : Component, IRenderLayer
     /// <summary>How near the pointer an object's centre must be, in pixels at 1280×720.</summary>
     private const float PickRadius = 60f;
     private const int MaxLines = 40;
-    private const int MaxValueLength = 44;
+    private const int MaxValueLength = 30;
 
     private static readonly ConditionalWeakTable<Engine, StrongBox<bool>> Shown = new();
 
@@ -192,8 +192,8 @@ public sealed class DeveloperOverlay : Component, IRenderLayer
     /// </summary>
     private UiRect Panel(float s)
     {
-        // below the top buttons and the way-on compass under those on the right
-        float width = 430f * s, top = 222f * s, bottom = Engine.Screen.Height - 215f * s;
+        // below the top buttons, and on the right below the way-on compass under them
+        float width = 430f * s, top = (_panelLeft ? 150f : 222f) * s, bottom = Engine.Screen.Height - 215f * s;
         float x = _panelLeft ? 20f * s : Engine.Screen.Width - width - 20f * s;
         return new UiRect(x, top, width, MathF.Max(80f * s, bottom - top));
     }
