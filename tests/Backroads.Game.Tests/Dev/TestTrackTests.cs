@@ -50,6 +50,42 @@ public class TestTrackTests
         Assert.True(sawMud && sawSnow);
     }
     [Fact]
+    public void The_demo_takes_every_vehicle_down_the_track_and_stops_each_on_the_ground_inside_it()
+    {
+        using var engine = new Engine();
+        GameScenes.Register(engine);
+        engine.Scenes.LoadImmediately(SceneNames.TestTrackDemo);
+        var cars = engine.FindAllWithTag("Player").Select(o => o.GetComponent<VehicleController>()!).ToList();
+        var furthest = new float[cars.Count];
+        var turns = new List<int>();
+        float fastest = 0f;
+        // every vehicle's turn, and the first vehicle's second turn
+        for (int frame = 0; frame < 60 * (cars.Count + 1) * 40 && turns.Count <= cars.Count; frame++)
+        {
+            engine.Step(1f / 60f);
+            int current = cars.FindIndex(c => c.ReadsDriverInput);
+            if (turns.Count == 0 || turns[^1] != current)
+            {
+                turns.Add(current);
+                // each turn begins at the start line, wherever the last one ended
+                Assert.True(cars[current].Transform.Position.Z > TestTrackScene.StartLine - 3f, $"{cars[current].Kind.Name} began at {cars[current].Transform.Position}");
+            }
+            for (int i = 0; i < cars.Count; i++)
+            {
+                var p = cars[i].Transform.Position;
+                Assert.True(p.Y > TestTrackScene.Height(p.X, p.Z) - 0.5f, $"{cars[i].Kind.Name} fell through the ground at {p}");
+                Assert.True(TestTrackScene.Area.Contains(p), $"{cars[i].Kind.Name} left the track at {p}");
+                furthest[i] = MathF.Min(furthest[i], p.Z);
+            }
+            fastest = MathF.Max(fastest, cars[current].Speed);
+        }
+        Assert.Equal([.. Enumerable.Range(0, cars.Count), 0], turns);
+        for (int i = 0; i < cars.Count; i++)
+            Assert.True(furthest[i] < TestTrackScene.SnowEnd, $"{cars[i].Kind.Name} got only to z {furthest[i]:0}");
+        Assert.InRange(fastest, 40f, 160f);
+    }
+
+    [Fact]
     public void The_drawn_ground_lies_on_the_ground_the_cars_drive_on()
     {
         using var engine = new Engine();

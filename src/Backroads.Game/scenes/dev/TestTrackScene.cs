@@ -18,6 +18,11 @@ public static class TestTrackScene
     public const float HillStart = -10f, HillEnd = -70f, HillHeight = 9f;
     public const float MudStart = -90f, MudEnd = -120f, MudDepth = 1.2f;
     public const float SnowStart = -135f, SnowEnd = -220f;
+    /// <summary>Where the banks at either end of the track begin to rise, and those along its sides.</summary>
+    public const float StartBank = 45f, EndBank = SnowEnd - 15f, SideBank = 60f;
+    public const float StartLine = 20f;
+    /// <summary>How far a vehicle may roam: a little way up the banks, held softly before them.</summary>
+    public static readonly PlayArea Area = new(new Vector2(-SideBank - 4f, EndBank - 3f), new Vector2(SideBank + 4f, StartBank + 3f), 14f);
     public static readonly Vector3 RampPosition = new(28f, 0f, -15f);
 
     public static void Build(Engine engine) => BuildTrack(engine, demo: false);
@@ -36,9 +41,11 @@ public static class TestTrackScene
             h = -MudDepth * MathF.Sin((MudStart - z) / (MudStart - MudEnd) * MathF.PI);
         else if (z < SnowStart && z > SnowEnd)
             h = 0.8f * MathF.Sin(x * 0.15f) * MathF.Sin((SnowStart - z) / (SnowStart - SnowEnd) * 6f * MathF.PI);
-        // Banks rise well away from the lanes so nobody leaves the world by accident.
-        float edge = MathF.Max(0f, MathF.Abs(x) - 60f);
-        return h + edge * edge * 0.012f;
+        // Banks rise well away from the lanes, at the sides and at both ends, so nobody leaves the
+        // world by accident: the ground ends not far behind them.
+        float side = MathF.Max(0f, MathF.Abs(x) - SideBank);
+        float end = MathF.Max(0f, z - StartBank) + MathF.Max(0f, EndBank - z);
+        return h + (side * side + end * end) * 0.012f;
     }
 
     public static SurfaceKind Surface(float x, float z)
@@ -109,7 +116,7 @@ public static class TestTrackScene
         {
             var car = VehicleFactory.Build(engine, garage[i].Kind, parent);
             car.Tag = "Player";
-            car.Transform.Position = new Vector3(-17.5f + i * 7f, Height(0f, 20f) + 1.5f, 20f);
+            car.Transform.Position = StartOf(i);
             var controller = car.GetComponent<VehicleController>()!;
             controller.ReadsDriverInput = i == 0;
             vehicles.Add(controller);
@@ -147,6 +154,11 @@ public static class TestTrackScene
             d.Demo = demo;
         });
     }
+
+    /// <summary>Where vehicle <paramref name="index"/> stands at the start line, in its own lane.</summary>
+    public static Vector3 StartOf(int index) => new(Lane(index), Height(Lane(index), StartLine) + 1.5f, StartLine);
+
+    public static float Lane(int index) => -17.5f + index * 7f;
 
     private static void BuildRamp(Engine engine)
     {
@@ -200,14 +212,25 @@ public static class TestTrackScene
             }
     }
 
-    /// <summary>Picks the driven vehicle, and in the demo drives it down the track and back.</summary>
+    /// <summary>Picks the driven vehicle, and in the demo drives each in turn down the track to a stop.</summary>
     private sealed class TestTrackDriver : Component
     {
         public List<VehicleController> Vehicles = [];
         public VehicleCamera? Camera;
         public bool Demo;
         private int _current;
-        private float _demoTimer;
+        private float _demoTimer, _stoppedFor;
+        /// <summary>Longest turn of a vehicle in the demo, and how long it stands at the end before the next goes.</summary>
+        public const float DemoTurn = 40f, DemoPause = 3f;
+
+        protected override void OnEnabled() => VehiclePackage.For(Engine).PlayArea = Area;
+
+        protected override void OnDisabled()
+        {
+            // the next scene's vehicles roam as that scene says
+            var package = VehiclePackage.For(Engine);
+            if (package.PlayArea == Area) package.PlayArea = null;
+        }
 
         protected override void OnFrame()
         {
@@ -237,25 +260,32 @@ public static class TestTrackScene
             if (hud is not null) hud.Vehicle = Vehicles[index];
         }
 
-        /// <summary>Straight down its lane through hill, mud and snow, 40 seconds per vehicle.</summary>
+        /// <summary>
+        /// From its start line straight down its lane through hill, mud and snow, then a stop before
+        /// the bank, at most 40 seconds per vehicle; each turn starts from the start line again.
+        /// </summary>
         private void DriveDemo(VehicleController car)
         {
             _demoTimer += Engine.Clock.FrameTime;
-            if (_demoTimer > 40f)
+            if (_demoTimer > DemoTurn || _stoppedFor > DemoPause)
             {
-                _demoTimer = 0f;
+                _demoTimer = _stoppedFor = 0f;
                 Engine.Input.ClearAxisOverride("Vertical");
                 Engine.Input.ClearAxisOverride("Horizontal");
                 Select((_current + 1) % Vehicles.Count);
+                Vehicles[_current].Transform.Position = StartOf(_current);
+                Vehicles[_current].Transform.Rotation = Quaternion.Identity;
                 return;
             }
-            float lane = -17.5f + _current * 7f;
             var p = car.Transform.Position;
             var f = car.Transform.Forward;
             float heading = MathF.Atan2(f.X, -f.Z);
-            float steer = Math.Clamp(-(p.X - lane) * 0.08f - heading * 1.5f, -1f, 1f);
             bool done = p.Z < SnowEnd + 10f;
-            Engine.Input.SetAxisOverride("Vertical", done ? -1f : 1f);
+            // Past the snow it brakes to a standstill and stays; held at -1 it would back off blind.
+            float drive = !done ? 1f : car.ForwardSpeed > 0.3f ? -1f : 0f;
+            if (done && drive == 0f) _stoppedFor += Engine.Clock.FrameTime;
+            float steer = done ? 0f : Math.Clamp(-(p.X - Lane(_current)) * 0.08f - heading * 1.5f, -1f, 1f);
+            Engine.Input.SetAxisOverride("Vertical", drive);
             Engine.Input.SetAxisOverride("Horizontal", steer);
         }
     }
