@@ -113,6 +113,27 @@ public class RouteGuidanceTests(ITestOutputHelper output)
         else Assert.InRange(MathF.Abs(bearing), 140f, 180f);
     }
 
+    [Theory]
+    [InlineData(1, 45f)]
+    [InlineData(1, -60f)]
+    [InlineData(2, 45f)]
+    public void Out_in_the_fields_beside_a_later_stretch_of_road_the_metres_left_are_never_fewer_than_the_way_there(int number, float aside)
+    {
+        using var engine = Start(number);
+        var g = LevelInfo.Active(engine)!.Ground!;
+        float along = g.FinishDistance - 10f;
+        var dir = g.Route.DirectionAt(along);
+        var at = g.Route.PointAt(along) + new Vector3(-dir.Z, 0f, dir.X) * aside;
+        at.Y = g.Heights.Sample(at.X, at.Z) + 1f;
+        Vehicle.SetPositionAndRotation(at, LevelGround.FacingRotation(dir));
+        engine.RunFor(1f);
+
+        var compass = Compass(engine);
+        var from = Vehicle.Position;
+        float straight = Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(compass.Goal.X, compass.Goal.Z));
+        Assert.True(compass.Distance >= straight - 1f, $"{compass.Label} {compass.Distance:0} m shown, {straight:0} m away in a straight line");
+    }
+
     [Fact]
     public void On_a_level_with_tasks_the_arrow_leads_to_each_checkpoint_in_turn_then_to_the_finish()
     {

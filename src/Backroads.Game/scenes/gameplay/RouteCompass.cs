@@ -34,7 +34,7 @@ public sealed class RouteCompass : Component, IRenderLayer
     public Vector3 Goal { get; private set; }
     /// <summary>Radians from straight ahead on screen, clockwise (to the right) positive.</summary>
     public float Bearing { get; private set; }
-    /// <summary>Metres along the road to the goal.</summary>
+    /// <summary>Metres to the goal: across to the point aimed at, then along the road.</summary>
     public float Distance { get; private set; }
     public string Label { get; private set; } = FinishLabel;
     public string DistanceText => _distanceText;
@@ -64,11 +64,14 @@ public sealed class RouteCompass : Component, IRenderLayer
         float along = progress.Along;
         Label = label;
         Goal = route.PointAt(goal);
-        Distance = MathF.Max(0f, goal - along);
         // beyond its goal (a missed checkpoint) the arrow points back to it
-        AimPoint = along > goal ? Goal : route.PointAt(MathF.Min(along + Lookahead, goal));
+        float aimAlong = along > goal ? goal : MathF.Min(along + Lookahead, goal);
+        AimPoint = route.PointAt(aimAlong);
 
         var from = vehicle.Transform.Position;
+        // the way is across to the point aimed at, then along the road from there: out in the fields
+        // beside a later stretch of road the vehicle is not already there
+        Distance = Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(AimPoint.X, AimPoint.Z)) + (goal - aimAlong);
         var view = gm._camera is { } cam ? cam.Transform.Forward : vehicle.Transform.Forward;
         var ahead = new Vector2(view.X, view.Z);
         if (ahead.LengthSquared() < 1e-6f) ahead = new Vector2(0f, -1f);
