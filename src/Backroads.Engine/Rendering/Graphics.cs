@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Backroads.Core;
 
 /// <summary>A window or an off-screen stand-in that frames are drawn into.</summary>
@@ -98,9 +100,13 @@ public sealed class Graphics
         }
     }
 
+    /// <summary>Where the last drawn frame's time went, for the benchmarks: the 3D scene, the layers, the swap.</summary>
+    internal FramePhases LastPhases { get; private set; }
+
     internal void Render()
     {
         if (Backend is null) return;
+        long start = Stopwatch.GetTimestamp();
         if (Backend is RaylibFrameBackend raylib)
         {
             _renderer ??= new SceneRenderer(_engine);
@@ -110,7 +116,16 @@ public sealed class Graphics
             _renderer.Render();
         }
         else Backend.BeginFrame();
+        long scene = Stopwatch.GetTimestamp();
         for (int i = 0; i < _layers.Count; i++) _layers[i].Draw(_engine);
+        long layers = Stopwatch.GetTimestamp();
         Backend.EndFrame();
+        LastPhases = new FramePhases(scene - start, layers - scene, Stopwatch.GetTimestamp() - layers);
     }
+}
+
+/// <summary>Stopwatch ticks of one drawn frame: the 3D scene submitted, the overlay and UI layers, the end of the frame (fill and swap).</summary>
+internal readonly record struct FramePhases(long Scene, long Layers, long Present)
+{
+    public static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 }
