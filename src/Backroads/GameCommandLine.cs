@@ -22,6 +22,7 @@ public static class GameCommandLine
         var seed = WholeNumber("--seed", "Seed of the game's random numbers", 1);
         var scenario = new Option<string?>("--scenario") { Description = "Run the steps in FILE (one a line), then stop; exit 1 if one fails, 2 if FILE is malformed" };
         var report = new Option<string?>("--report") { Description = "Write a JSON report of the run's end state to FILE" };
+        var record = new Option<string?>("--record") { Description = "Write everything the player did to FILE as a scenario that --scenario FILE replays exactly" };
         var ads = new Option<string?>("--ads") { Description = "Read the simulated ad networks' settings from FILE instead of ads.json in the data directory" };
         var remoteConfig = new Option<string?>("--remote-config") { Description = "Serve remote configuration values from FILE instead of remote-config.json in the data directory" };
         var audioOut = new Option<string?>("--audio-out") { Description = "Write the game's final mix to FILE as a WAV (16-bit mono, 44.1 kHz), with or without a sound device, headless too" };
@@ -29,7 +30,7 @@ public static class GameCommandLine
 
         var root = new RootCommand("Backroads: offroad mission driving")
         {
-            headless, frames, dataDir, scene, screenshot, width, height, fullscreen, offline, seed, verbose, scenario, report, ads, remoteConfig, audioOut,
+            headless, frames, dataDir, scene, screenshot, width, height, fullscreen, offline, seed, verbose, scenario, report, record, ads, remoteConfig, audioOut,
         };
         var parsed = root.Parse(args);
         // An unknown word is an error even beside --help, which would otherwise hide it.
@@ -40,7 +41,7 @@ public static class GameCommandLine
             : parsed.GetValue(width) is < 320 or > 16384 ? "--width must be between 320 and 16384"
             : parsed.GetValue(height) is < 200 or > 16384 ? "--height must be between 200 and 16384"
             : parsed.GetValue(headless) && parsed.GetResult(screenshot) is not null ? "--screenshot needs a window; it cannot be used with --headless"
-            : EmptyName(parsed, dataDir, scene, screenshot, scenario, report, ads, remoteConfig, audioOut));
+            : EmptyName(parsed, dataDir, scene, screenshot, scenario, report, record, ads, remoteConfig, audioOut));
         if (problem is not null)
         {
             stderr.WriteLine($"backroads: {problem} (see --help)");
@@ -64,6 +65,7 @@ public static class GameCommandLine
                 Verbose = parsed.GetValue(verbose),
                 ScenarioPath = parsed.GetValue(scenario),
                 ReportPath = parsed.GetValue(report),
+                RecordPath = parsed.GetValue(record),
                 AdsPath = parsed.GetValue(ads),
                 RemoteConfigPath = parsed.GetValue(remoteConfig),
                 AudioOutPath = parsed.GetValue(audioOut),
@@ -80,7 +82,7 @@ public static class GameCommandLine
         Exit codes:
           0  ran its frames or its scenario, or the player quit
           1  a frame threw, a scenario step failed, start-up failed, the data directory cannot be used,
-             or the store, the screenshot or the report could not be written
+             or the store, the screenshot, the recording or the report could not be written
           2  unknown or malformed argument, malformed scenario, or an unknown --scene
           3  another copy of the game holds the data directory
           4  no display for the window (use --headless or xvfb-run -a)

@@ -17,8 +17,29 @@ public static class GameLauncher
     public static int Launch(GameSettings s, TextWriter stdout, TextWriter stderr)
     {
         var dataDir = Path.GetFullPath(s.DataDirectory ?? DataDirectory.Default());
+        string? scenarioText = null;
+        if (s.ScenarioPath is { } scenarioPath)
+        {
+            try { scenarioText = File.ReadAllText(scenarioPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"backroads: cannot read the scenario {scenarioPath}: {e.Message}");
+                return ExitCodes.Usage;
+            }
+        }
         // Mistakes on the command line are said before anything else happens, display or not.
-        if (UsageProblem(s, dataDir) is { } problem)
+        var replayNotes = new List<string>();
+        RecordingHeader? replay;
+        string? problem;
+        // The game's scenes and steps are known only once registered, so a bare engine holds them for the checks.
+        using (var probe = new Engine())
+        {
+            GameScenes.Register(probe);
+            replay = scenarioText is null ? null : RunRecording.ReplayHead(scenarioText, probe.ScenarioSteps);
+            if (replay is not null) s = RunRecording.Replaying(s, replay, replayNotes);
+            problem = UsageProblem(s, dataDir, probe);
+        }
+        if (problem is not null)
         {
             stderr.WriteLine($"backroads: {problem}");
             return ExitCodes.Usage;
@@ -66,22 +87,23 @@ public static class GameLauncher
             Seed = s.Seed,
             Verbose = s.Verbose,
         };
-        string? scenarioText = null;
-        if (s.ScenarioPath is { } scenarioPath)
-        {
-            try { scenarioText = File.ReadAllText(scenarioPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                stderr.WriteLine($"backroads: cannot read the scenario {scenarioPath}: {e.Message}");
-                return ExitCodes.Usage;
-            }
-        }
         foreach (var (option, file) in new[] { ("--ads", s.AdsPath), ("--remote-config", s.RemoteConfigPath) })
         {
             if (file is not null && !File.Exists(file))
             {
                 stderr.WriteLine($"backroads: {option}: no file {file}");
                 return ExitCodes.Usage;
+            }
+        }
+        // A replay reads the recorded run's settings files, put aside for this run only.
+        using var replayFiles = replay is null ? null : new TempFolder("backroads-replay");
+        if (replay is not null)
+        {
+            try { RunRecording.PlaceFiles(replay, s, replayFiles!.Path, dataDir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"backroads: cannot set up the replay's settings files: {e.Message}");
+                return ExitCodes.Failure;
             }
         }
         using var engine = new Engine(options);
@@ -109,7 +131,6 @@ public static class GameLauncher
         {
             if (!s.Headless) WindowedHost.OpenWindow(engine);
             GameScenes.Register(engine);
-            GameServices.Install(engine, ComposeServices(engine, s));
             var first = s.Scene ?? GameScenes.FirstScene;
             ScenarioRunner? runner = null;
             if (scenarioText is not null)
@@ -123,6 +144,15 @@ public static class GameLauncher
                 }
                 hostOptions.AfterFrame = runner.AfterFrame;
             }
+            // What a run starts from is put in place, and taken down, just before the game first reads it.
+            if (replay is not null)
+            {
+                replay.ApplyStore(engine.Store);
+                engine.Log.Info($"Replaying a recording of {replay.Scene}, seed {replay.Seed}, from its own store and settings files");
+                foreach (var note in replayNotes) engine.Log.Info($"Replay: {note}");
+            }
+            var recording = s.RecordPath is null ? default : RunRecording.Start(engine, s, first, dataDir);
+            GameServices.Install(engine, ComposeServices(engine, s));
             engine.Scenes.LoadImmediately(first);
             int code = host.Run(engine);
             runner?.HostEnded(code);
@@ -133,6 +163,7 @@ public static class GameLauncher
             if (runner is { Outcome: ScenarioOutcome.Failed })
                 stderr.WriteLine($"backroads: scenario {s.ScenarioPath}{(runner.FailedLine > 0 ? $" line {runner.FailedLine}" : "")}: {runner.FailureMessage}");
             if (code == ExitCodes.Ok) code = runner?.ExitCode ?? (saved ? ExitCodes.Ok : ExitCodes.Failure);
+            if (recording.Recorder is not null && !WriteRecording(s, recording.Head, recording.Recorder, stderr)) code = code == ExitCodes.Ok ? ExitCodes.Failure : code;
             if (!WriteReport(s, engine, runner, stderr, code, saved)) code = code == ExitCodes.Ok ? ExitCodes.Failure : code;
             return code;
         }
@@ -161,36 +192,58 @@ public static class GameLauncher
     /// What is wrong with the settings before the game starts: a first scene that does not exist, or a
     /// report that would be written over something that is not a report.
     /// </summary>
-    private static string? UsageProblem(GameSettings s, string dataDir)
+    private static string? UsageProblem(GameSettings s, string dataDir, Engine probe)
     {
         var first = s.Scene ?? GameScenes.FirstScene;
-        // The game's scenes are known only once registered, so a bare engine holds them for the check.
-        using (var probe = new Engine())
+        if (!probe.Scenes.IsRegistered(first))
+            return $"no scene named \"{first}\"; known: {string.Join(", ", probe.Scenes.Registered.Order())}";
+        if (s.ReportPath is { } report && OutputPathProblem("--report", report, dataDir) is { } badReport) return badReport;
+        if (s.RecordPath is { } record)
         {
-            GameScenes.Register(probe);
-            if (!probe.Scenes.IsRegistered(first))
-                return $"no scene named \"{first}\"; known: {string.Join(", ", probe.Scenes.Registered.Order())}";
+            if (OutputPathProblem("--record", record, dataDir) is { } badRecord) return badRecord;
+            if (s.ReportPath is { } r && SameFile(record, r)) return "--record and --report name the same file; give each its own";
         }
-        if (s.ReportPath is { } report) return ReportPathProblem(report, dataDir);
         return null;
     }
 
     /// <summary>
-    /// A report replaces its file by a rename, so it is written only over a regular file, and never
-    /// among the game's own files, where it could take the place of the store.
+    /// A report or a recording replaces its file by a rename, so it is written only over a regular
+    /// file, and never among the game's own files, where it could take the place of the store.
     /// </summary>
-    private static string? ReportPathProblem(string report, string dataDir)
+    private static string? OutputPathProblem(string option, string path, string dataDir)
     {
-        var full = Path.GetFullPath(report);
+        var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
         if (folder is not null && SameFolder(folder, dataDir))
-            return $"--report {full} is in the data directory, among the game's own files; write it elsewhere";
+            return $"{option} {full} is in the data directory, among the game's own files; write it elsewhere";
         return FileKinds.Of(full) switch
         {
-            FileKind.Directory => $"--report {full} is a folder; give a file name",
-            FileKind.Other => $"--report {full} is not a regular file (a device, a pipe or a socket)",
+            FileKind.Directory => $"{option} {full} is a folder; give a file name",
+            FileKind.Other => $"{option} {full} is not a regular file (a device, a pipe or a socket)",
             _ => null,
         };
+    }
+
+    private static bool SameFile(string a, string b)
+    {
+        var (fa, fb) = (Path.GetFullPath(a), Path.GetFullPath(b));
+        return SameFolder(Path.GetDirectoryName(fa) ?? fa, Path.GetDirectoryName(fb) ?? fb) &&
+               string.Equals(Path.GetFileName(fa), Path.GetFileName(fb), OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>False when the recording was asked for and could not be written: the run has not done what it was asked.</summary>
+    private static bool WriteRecording(GameSettings s, RecordingHeader head, InputRecorder recorder, TextWriter stderr)
+    {
+        try
+        {
+            RunRecording.Write(s.RecordPath!, head, recorder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"backroads: cannot write the recording {s.RecordPath}: {e.Message}");
+            return false;
+        }
     }
 
     private static bool SameFolder(string a, string b)

@@ -16,10 +16,14 @@ public sealed class GameSettings
     public bool Verbose { get; set; }
     public string? ScenarioPath { get; set; }
     public string? ReportPath { get; set; }
+    /// <summary>Where the run's input is written as a replayable scenario; null records nothing.</summary>
+    public string? RecordPath { get; set; }
     /// <summary>Settings of the simulated ad networks; null reads ads.json in the data directory.</summary>
     public string? AdsPath { get; set; }
     /// <summary>Remote configuration values; null reads remote-config.json in the data directory.</summary>
     public string? RemoteConfigPath { get; set; }
     /// <summary>Where the final mix is written as a WAV file; null records nothing.</summary>
     public string? AudioOutPath { get; set; }
+
+    public GameSettings Copy() => (GameSettings)MemberwiseClone();
 }

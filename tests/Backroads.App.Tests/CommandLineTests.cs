@@ -39,6 +39,11 @@ public class CommandLineTests
     [InlineData("no scene named \"NoSuchScene\"", "--frames", "1", "--scene", "NoSuchScene")]
     [InlineData("is not a regular file", "--headless", "--frames", "1", "--report", "/dev/null")]
     [InlineData("is a folder", "--headless", "--frames", "1", "--report", "/")]
+    [InlineData("--record needs a non-empty value", "--headless", "--frames", "1", "--record", " ")]
+    [InlineData("--record needs a value, but is followed by the option --headless", "--record", "--headless")]
+    [InlineData("--record /dev/null is not a regular file", "--headless", "--frames", "1", "--record", "/dev/null")]
+    [InlineData("--record / is a folder", "--headless", "--frames", "1", "--record", "/")]
+    [InlineData("--record and --report name the same file", "--headless", "--frames", "1", "--record", "/tmp/run.json", "--report", "/tmp/../tmp/run.json")]
     public void A_bad_argument_gets_one_clear_line_and_exit_code_2(string says, params string[] args)
     {
         var (code, stdout, stderr) = Run(args);
@@ -51,16 +56,18 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(KeyValueStore.FileName)]
-    [InlineData("report.json")] // not one of the game's files yet, but among them
-    public void A_report_among_the_game_s_own_files_is_refused_before_anything_is_written(string name)
+    [InlineData("--report", KeyValueStore.FileName)]
+    [InlineData("--report", "report.json")] // not one of the game's files yet, but among them
+    [InlineData("--record", KeyValueStore.FileName)]
+    [InlineData("--record", "report.json")]
+    public void A_report_among_the_game_s_own_files_is_refused_before_anything_is_written(string option, string name)
     {
         using var dir = new TempDir("cli-report-data");
         var store = "{\"version\":1,\"ints\":{\"Cash\":300},\"floats\":{}}";
         File.WriteAllText(dir.File(KeyValueStore.FileName), store);
-        var (code, _, stderr) = Run("--headless", "--frames", "1", "--data-dir", dir.Path, "--report", Path.Combine(dir.Path, ".", name));
+        var (code, _, stderr) = Run("--headless", "--frames", "1", "--data-dir", dir.Path, option, Path.Combine(dir.Path, ".", name));
         Assert.Equal(ExitCodes.Usage, code);
-        Assert.Contains("in the data directory", stderr);
+        Assert.Contains($"{option} {dir.File(name)} is in the data directory", stderr);
         Assert.Equal(store, File.ReadAllText(dir.File(KeyValueStore.FileName)));
         Assert.False(File.Exists(dir.File("report.json")));
         Assert.False(File.Exists(dir.File("log.txt")));
@@ -98,16 +105,18 @@ public class CommandLineTests
         Assert.Contains("NoSuchScene", stderr);
     }
 
-    [Fact]
-    public void A_report_that_cannot_be_written_fails_the_run()
+    [Theory]
+    [InlineData("--report", "cannot write the report")]
+    [InlineData("--record", "cannot write the recording")]
+    public void A_report_that_cannot_be_written_fails_the_run(string option, string says)
     {
         using var dir = new TempDir("cli-report");
         // The report's folder would have to be made where a file stands.
         using var data = new TempDir("cli-report-store");
         File.WriteAllText(dir.File("plain.txt"), "x");
-        var (code, _, stderr) = Run("--headless", "--frames", "1", "--data-dir", data.Path, "--report", dir.File("plain.txt/report.json"));
+        var (code, _, stderr) = Run("--headless", "--frames", "1", "--data-dir", data.Path, option, dir.File("plain.txt/report.json"));
         Assert.Equal(ExitCodes.Failure, code);
-        Assert.Contains("cannot write the report", stderr);
+        Assert.Contains(says, stderr);
         Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
     }
 

@@ -15,10 +15,11 @@ internal static class BuiltInSteps
         r.Register("key", KeyTap, a => Count(a, 1) ?? KeyName(a[0]), "key NAME");
         r.Register("hold", Hold, a => Count(a, 2) ?? KeyName(a[0]) ?? Seconds(a[1]), "hold NAME SECONDS");
         r.Register("axis", Axis, a => Count(a, 3) ?? AxisName(a[0]) ?? AxisValue(a[1]) ?? Seconds(a[2]), "axis NAME VALUE SECONDS");
-        r.Register("set", Set, ValidateSet, "set KEY int|float VALUE");
-        r.Register("load", Load, a => Count(a, 1), "load SCENE");
+        r.Register("set", Set, ValidateSet, "set KEY int|float VALUE", recorded: true);
+        r.Register("load", Load, a => Count(a, 1), "load SCENE", recorded: true);
         r.Register("screenshot", Screenshot, a => Count(a, 1) ?? (a[0].EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : "a screenshot is a .png file"), "screenshot FILE.png");
         r.Register("expect", Expect, ValidateExpect, "expect PATH active|inactive|text TEXT");
+        RecordingSteps.RegisterAll(r);
     }
 
     // ---- argument checks -----------------------------------------------------------------------
@@ -83,7 +84,7 @@ internal static class BuiltInSteps
                Enum.TryParse(s, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
     }
 
-    private static string? ValidateSet(IReadOnlyList<string> a)
+    internal static string? ValidateSet(IReadOnlyList<string> a)
     {
         if (Count(a, 3) is { } bad) return bad;
         return a[1] switch

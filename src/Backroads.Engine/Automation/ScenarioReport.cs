@@ -4,7 +4,7 @@ namespace Backroads.Core;
 
 /// <summary>
 /// The JSON written at the end of a run: where the game is (scene, frames, times, volume), the
-/// store, every active UI element with its text or interactable state, the log, and the errors met.
+/// vehicle in play when the game reports one, the store, every active UI element with its text or interactable state, the log, and the errors met.
 /// </summary>
 public static class ScenarioReport
 {
@@ -15,21 +15,11 @@ public static class ScenarioReport
     /// </summary>
     public static void Write(string path, Engine engine, ScenarioRunner? runner, int? exitCode = null, bool? storeSaved = null)
     {
-        var full = Path.GetFullPath(path);
-        if (FileKinds.Of(full) is FileKind.Directory or FileKind.Other)
-            throw new IOException($"{full} is not a regular file; a report is not written over it");
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = full + ".tmp";
-        using (var stream = File.Create(tmp))
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-            Write(w, engine, runner, exitCode, storeSaved);
-        try { File.Move(tmp, full, overwrite: true); }
-        catch
+        AtomicFile.Write(path, stream =>
         {
-            File.Delete(tmp);
-            throw;
-        }
+            using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+            Write(w, engine, runner, exitCode, storeSaved);
+        });
     }
 
     public static string ToJson(Engine engine, ScenarioRunner? runner, int? exitCode = null, bool? storeSaved = null)
@@ -64,6 +54,17 @@ public static class ScenarioReport
         }
         if ((exitCode ?? runner?.ExitCode) is int code) w.WriteNumber("exitCode", code);
         if (storeSaved is bool saved) w.WriteBoolean("storeSaved", saved);
+        if (engine.ReportFacts.PlayerVehicle?.Invoke() is { } vehicle)
+        {
+            w.WriteStartObject("vehicle");
+            w.WriteStartObject("position");
+            w.WriteNumber("x", vehicle.Position.X);
+            w.WriteNumber("y", vehicle.Position.Y);
+            w.WriteNumber("z", vehicle.Position.Z);
+            w.WriteEndObject();
+            w.WriteNumber("speed", vehicle.SpeedKmh);
+            w.WriteEndObject();
+        }
 
         w.WriteStartObject("store");
         foreach (var kv in engine.Store.Snapshot())

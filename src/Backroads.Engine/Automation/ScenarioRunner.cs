@@ -25,8 +25,16 @@ public sealed class ScenarioRunner
     {
         _engine = engine;
         _steps = steps;
-        // The scenario drives input alone, so a run is the same run whoever sits at the keyboard.
-        if (engine.Input.Source is not ScriptedInput script)
+        // The scenario drives input alone, so a run is the same run whoever sits at the keyboard; a
+        // recording plays its input back from the very first frame.
+        ScriptedInput? script;
+        if (steps.Any(s => s.Name == InputLine.StepName))
+        {
+            var playback = new InputPlayback(steps);
+            engine.Input.Source = playback;
+            script = playback.Script;
+        }
+        else if ((script = engine.Input.Source as ScriptedInput) is null)
         {
             script = new ScriptedInput();
             engine.Input.Source = script;
@@ -147,6 +155,7 @@ public sealed class ScenarioRunner
                 if (++_index >= _steps.Count) { Pass(); return false; }
                 var step = _steps[_index];
                 _context.Step = step;
+                if (_engine.Input.Recorder is { } recorder && _engine.ScenarioSteps.IsRecorded(step.Name)) recorder.NoteStep(step.Source);
                 _engine.ScenarioSteps.TryGet(step.Name, out var run, out _, out _);
                 try { _current = run(_context, step.Args).GetEnumerator(); }
                 catch (Exception e) { return StepThrew(step, e); }

@@ -32,18 +32,20 @@ public static class ScenarioScript
         return list;
     }
 
-    private static string StripComment(string line)
+    internal static string StripComment(string line)
     {
         bool quoted = false;
         for (int i = 0; i < line.Length; i++)
         {
-            if (line[i] == '"') quoted = !quoted;
+            // an escaped quote inside quotes neither ends them nor lets a '#' after it start a comment
+            if (quoted && line[i] == '\\' && i + 1 < line.Length && line[i + 1] is '"' or 'n' or '\\') i++;
+            else if (line[i] == '"') quoted = !quoted;
             else if (line[i] == '#' && !quoted) return line[..i];
         }
         return line;
     }
 
-    private static List<string> Tokenize(string line, int number)
+    internal static List<string> Tokenize(string line, int number)
     {
         var tokens = new List<string>();
         var sb = new StringBuilder();

@@ -16,24 +16,31 @@ public delegate string? ScenarioArgsValidator(IReadOnlyList<string> args);
 /// </summary>
 public sealed class ScenarioStepRegistry
 {
-    private readonly Dictionary<string, (ScenarioArgsValidator Validate, ScenarioStepHandler Run, string Usage)> _steps =
+    private readonly Dictionary<string, (ScenarioArgsValidator Validate, ScenarioStepHandler Run, string Usage, bool Recorded)> _steps =
         new(StringComparer.Ordinal);
 
     public ScenarioStepRegistry() => BuiltInSteps.RegisterAll(this);
 
-    /// <summary>Adds a step or replaces one of the same name.</summary>
-    public void Register(string name, ScenarioStepHandler run, ScenarioArgsValidator? validate = null, string usage = "")
+    /// <summary>
+    /// Adds a step or replaces one of the same name. A step that changes the game other than through
+    /// its input (writes the store, loads a scene) is <paramref name="recorded"/>: a recording of the
+    /// run takes it down as a line of its own, where a step that only presses keys or holds axes is
+    /// in the recording through the input it gave.
+    /// </summary>
+    public void Register(string name, ScenarioStepHandler run, ScenarioArgsValidator? validate = null, string usage = "", bool recorded = false)
     {
         if (string.IsNullOrWhiteSpace(name) || name.Any(char.IsWhiteSpace)) throw new ArgumentException("a step name is one word", nameof(name));
-        _steps[name] = (validate ?? (_ => null), run, usage.Length > 0 ? usage : name);
+        _steps[name] = (validate ?? (_ => null), run, usage.Length > 0 ? usage : name, recorded);
     }
 
     public bool IsRegistered(string name) => _steps.ContainsKey(name);
+    /// <summary>A recording takes this step down itself (see <see cref="Register"/>).</summary>
+    public bool IsRecorded(string name) => _steps.TryGetValue(name, out var s) && s.Recorded;
     public IEnumerable<string> Names => _steps.Keys;
 
     internal bool TryGet(string name, out ScenarioStepHandler run, out ScenarioArgsValidator validate, out string usage)
     {
-        if (_steps.TryGetValue(name, out var s)) { (validate, run, usage) = s; return true; }
+        if (_steps.TryGetValue(name, out var s)) { (validate, run, usage, _) = s; return true; }
         run = null!; validate = null!; usage = "";
         return false;
     }

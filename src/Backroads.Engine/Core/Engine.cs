@@ -54,6 +54,8 @@ public sealed class Engine : IDisposable
     public Screen Screen { get; }
     /// <summary>The steps scenarios can use; the game adds its own here.</summary>
     public ScenarioStepRegistry ScenarioSteps { get; } = new();
+    /// <summary>What the game adds to the end-of-run report (the vehicle in play).</summary>
+    public ReportFacts ReportFacts { get; } = new();
     /// <summary>The game's random numbers, seeded by --seed so runs repeat.</summary>
     public Random Random { get; }
     /// <summary>Null when the engine keeps no files (tests that need none).</summary>
@@ -261,10 +263,13 @@ public sealed class Engine : IDisposable
     public void Step(float unscaledSeconds)
     {
         ObjectDisposedException.ThrowIf(IsShutDown, this);
+        // A replay runs each frame for as long as the recorded one took, whatever the host measured.
+        if (Input.Source is InputPlayback playback && playback.NextFrameSeconds is float recorded) unscaledSeconds = recorded;
         Clock.BeginFrame(unscaledSeconds);
         App.TakeQuitRequest();
 
-        Input.Poll();
+        Input.Poll(unscaledSeconds, Screen);
+        if (Input.FocusChanged) App.SetPaused(!Input.Focused);
         Ui.ProcessInput();
 
         int steps = 0;
@@ -297,6 +302,7 @@ public sealed class Engine : IDisposable
         Scenes.ApplyPending();
         Lifecycle.FlushDestroyed();
         if (Store.WantsWrite) Store.Save();
+        Input.EndFrame();
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="seconds"/> each (tests and headless runs).</summary>

@@ -45,7 +45,6 @@ public sealed class WindowedHost(HostOptions options) : IHost
     {
         int frame = 0;
         int fps = int.MinValue;
-        bool focused = true;
         var backend = engine.Graphics.Backend as RaylibFrameBackend;
         var timing = new FrameTimeSummary();
         try
@@ -57,13 +56,8 @@ public sealed class WindowedHost(HostOptions options) : IHost
                     fps = engine.Clock.TargetFrameRate;
                     Raylib.SetTargetFPS(Math.Max(0, fps));
                 }
+                // Leaving the window pauses the game: the input system reads the focus with the devices.
                 engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-                if (nowFocused != focused)
-                {
-                    focused = nowFocused;
-                    engine.App.SetPaused(!focused);
-                }
                 bool last = options.Frames > 0 && frame == options.Frames - 1;
                 if (backend is not null && last && options.ScreenshotPath is { } shot) backend.RequestScreenshot(shot);
                 float dt = frame == 0 ? 1f / 60f : MeasuredFrameTime();

@@ -17,6 +17,8 @@ public sealed class InputFrame
     public bool GamepadConnected;
     public readonly float[] GamepadAxes = new float[6];
     public readonly bool[] GamepadButtons = new bool[18];
+    /// <summary>The window has the keyboard and is not minimised; losing it pauses the game.</summary>
+    public bool Focused = true;
 
     public void CopyFrom(InputFrame other)
     {
@@ -30,6 +32,7 @@ public sealed class InputFrame
         GamepadConnected = other.GamepadConnected;
         Array.Copy(other.GamepadAxes, GamepadAxes, GamepadAxes.Length);
         Array.Copy(other.GamepadButtons, GamepadButtons, GamepadButtons.Length);
+        Focused = other.Focused;
     }
 
     public void Clear()

@@ -10,7 +10,12 @@ public sealed class InputSystem
 {
     private InputFrame _now = new();
     private InputFrame _before = new();
+    // Overrides set during a frame take effect from the next poll, as a device's input does: every
+    // reader in a frame sees the same value, and a recording of the frame holds what they saw.
+    // Between frames (a scenario step) the latest value is read.
     private readonly Dictionary<string, float> _axisOverrides = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _frameOverrides = new(StringComparer.Ordinal);
+    private bool _inFrame;
     private readonly List<Touch> _touches = [];
     private readonly List<Vector2> _prevTouches = [];
 
@@ -29,11 +34,24 @@ public sealed class InputSystem
     /// </summary>
     public IInputFilter? Filter { get; set; }
 
-    internal void Poll()
+    /// <summary>Takes down every frame the devices report, before any filter, with its frame time and axis overrides.</summary>
+    public InputRecorder? Recorder { get; set; }
+
+    /// <summary>The focus changed in this frame's input (the window was left or came back).</summary>
+    public bool FocusChanged => _now.Focused != _before.Focused;
+    public bool Focused => _now.Focused;
+
+    /// <summary>Polls the source for a frame of <paramref name="frameSeconds"/> shown on <paramref name="screen"/>.</summary>
+    internal void Poll(float frameSeconds, Screen screen)
     {
         if (_backReleased) { _backHolder = null; _backReleased = false; }
         (_before, _now) = (_now, _before);
         Source.Poll(_now);
+        if (Source is InputPlayback playback) playback.ApplyFrameState(_axisOverrides, screen);
+        _frameOverrides.Clear();
+        foreach (var kv in _axisOverrides) _frameOverrides[kv.Key] = kv.Value;
+        Recorder?.Capture(frameSeconds, _now, _frameOverrides, screen.Width, screen.Height);
+        _inFrame = true;
         Filter?.Filter(_now);
         _prevTouches.Clear();
         foreach (var t in _touches) if (t.Phase != TouchPhase.Ended) _prevTouches.Add(t.Position);
@@ -59,6 +77,9 @@ public sealed class InputSystem
             _touches.Add(new Touch(0, _now.MousePosition, phase, phase == TouchPhase.Began ? Vector2.Zero : _now.MouseDelta));
         }
     }
+
+    /// <summary>The frame is over: until the next poll, overrides read as they were last set.</summary>
+    internal void EndFrame() => _inFrame = false;
 
     public bool GetKey(Key key) => _now.Keys[(int)key];
     public bool GetKeyDown(Key key) => _now.Keys[(int)key] && !_before.Keys[(int)key];
@@ -120,7 +141,10 @@ public sealed class InputSystem
     public bool GetGamepadButtonDown(GamepadButton b) => _now.GamepadButtons[(int)b] && !_before.GamepadButtons[(int)b];
     public bool GetGamepadButtonUp(GamepadButton b) => !_now.GamepadButtons[(int)b] && _before.GamepadButtons[(int)b];
 
-    /// <summary>Holds a named axis at a value until cleared (scripted driving, on-screen controls).</summary>
+    /// <summary>
+    /// Holds a named axis at a value until cleared (scripted driving, on-screen controls), from the
+    /// next frame on.
+    /// </summary>
     public void SetAxisOverride(string axis, float value) => _axisOverrides[axis] = Math.Clamp(value, -1f, 1f);
     public void ClearAxisOverride(string axis) => _axisOverrides.Remove(axis);
 
@@ -130,7 +154,7 @@ public sealed class InputSystem
     /// <summary>"Horizontal", "Vertical" (−1…1 from WASD, arrows and the left stick), "Mouse X", "Mouse Y".</summary>
     public float GetAxisRaw(string axis)
     {
-        if (_axisOverrides.TryGetValue(axis, out var o)) return o;
+        if ((_inFrame ? _frameOverrides : _axisOverrides).TryGetValue(axis, out var o)) return o;
         switch (axis)
         {
             case "Horizontal":

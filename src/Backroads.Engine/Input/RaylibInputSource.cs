@@ -23,6 +23,7 @@ public sealed class RaylibInputSource : IInputSource
         // With a mouse only, raylib reports the pointer as a touch too; keep real touches only.
         if (touches > 1 || (touches == 1 && !frame.MouseButtons[0]))
             for (int i = 0; i < touches; i++) frame.TouchPoints.Add(Raylib.GetTouchPosition(i));
+        frame.Focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         frame.GamepadConnected = Raylib.IsGamepadAvailable(0);
         if (frame.GamepadConnected)
         {

@@ -1,6 +1,7 @@
 using Backroads.Core;
 using Backroads.Game.Audio;
 using Backroads.Game.Scenes;
+using Backroads.Vehicles;
 
 namespace Backroads.Game;
 
@@ -29,5 +30,14 @@ public static class GameScenes
         engine.Scenes.Register(SceneNames.TestTrackDemo, TestTrackScene.BuildDemo);
         DriveStep.Register(engine.ScenarioSteps);
         DeveloperOverlay.Install(engine);
+        engine.ReportFacts.PlayerVehicle = () => PlayerVehicle(engine);
+    }
+
+    /// <summary>The vehicle the player drives in the level being played, as the run's report gives it.</summary>
+    private static VehicleFacts? PlayerVehicle(Engine engine)
+    {
+        // this engine's own level: another engine in the process may be playing one too
+        var vehicle = engine.FindComponent<gameManager>()?.SelectedPlayer?.GetComponent<VehicleController>();
+        return vehicle is null ? null : new VehicleFacts(vehicle.Transform.Position, vehicle.Speed);
     }
 }
