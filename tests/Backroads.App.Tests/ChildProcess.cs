@@ -37,6 +37,9 @@ public static class ChildProcess
         return Process.Start(psi) ?? throw new InvalidOperationException($"could not start {assemblyName}");
     }
 
+    /// <summary>Starts the program on the given X display and leaves it running.</summary>
+    public static Process StartOn(string display, string assemblyName, params string[] args) => StartVia(null, assemblyName, args, display);
+
     /// <summary>Runs to the end (killed after <paramref name="timeout"/>) and returns the exit code and both outputs.</summary>
     public static (int Code, string Out, string Err) Run(string assemblyName, TimeSpan timeout, params string[] args) =>
         RunVia(null, assemblyName, timeout, args);

@@ -19,6 +19,7 @@ internal static class BuiltInSteps
         r.Register("load", Load, a => Count(a, 1), "load SCENE", recorded: true);
         r.Register("screenshot", Screenshot, a => Count(a, 1) ?? (a[0].EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : "a screenshot is a .png file"), "screenshot FILE.png");
         r.Register("expect", Expect, ValidateExpect, "expect PATH active|inactive|text TEXT");
+        r.Register("devices", Devices, a => Count(a, 0), "devices");
         RecordingSteps.RegisterAll(r);
     }
 
@@ -118,6 +119,7 @@ internal static class BuiltInSteps
 
     private static IEnumerable<int> Click(ScenarioContext c, IReadOnlyList<string> a)
     {
+        c.RequireScriptedInput();
         var target = c.Find(a[0]);
         if (!target.ActiveInHierarchy) c.Fail($"\"{a[0]}\" is not active");
         var rt = target.GetComponent<RectTransform>();
@@ -127,6 +129,7 @@ internal static class BuiltInSteps
         if (at.X < 0 || at.Y < 0 || at.X > screen.Width || at.Y > screen.Height)
             c.Fail($"\"{a[0]}\" is off the screen at ({at.X:0}, {at.Y:0})");
         // A real press and release at the centre: whatever lies on top there gets it.
+        c.Log(string.Create(CultureInfo.InvariantCulture, $"click {a[0]} at ({at.X:0}, {at.Y:0})"));
         c.Input.SetMouse(at);
         yield return 1;
         var hit = c.Engine.Ui.RaycastGraphic(at);
@@ -147,6 +150,7 @@ internal static class BuiltInSteps
 
     private static IEnumerable<int> KeyTap(ScenarioContext c, IReadOnlyList<string> a)
     {
+        c.RequireScriptedInput();
         TryKey(a[0], out var key);
         c.Input.Press(key);
         yield return 1;
@@ -156,6 +160,7 @@ internal static class BuiltInSteps
 
     private static IEnumerable<int> Hold(ScenarioContext c, IReadOnlyList<string> a)
     {
+        c.RequireScriptedInput();
         TryKey(a[0], out var key);
         c.Input.Press(key);
         try
@@ -180,6 +185,7 @@ internal static class BuiltInSteps
 
     private static IEnumerable<int> Axis(ScenarioContext c, IReadOnlyList<string> a)
     {
+        c.RequireScriptedInput();
         c.Engine.Input.SetAxisOverride(a[0], ParseFloat(a[1])!.Value);
         try
         {
@@ -215,6 +221,24 @@ internal static class BuiltInSteps
         yield return 1;
         if (!backend.ScreenshotTaken) c.Fail($"the screenshot {path} could not be saved");
         c.Log($"screenshot {path}");
+    }
+
+    /// <summary>
+    /// From here on the window's own keyboard, mouse and pad drive the game, as when no script runs,
+    /// while the rest of the script waits, looks and expects; headless there are none, and the script
+    /// keeps the input.
+    /// </summary>
+    private static IEnumerable<int> Devices(ScenarioContext c, IReadOnlyList<string> a)
+    {
+        if (c.Devices is null)
+        {
+            c.Log("devices skipped: there are no devices to hand the input to headless");
+            yield break;
+        }
+        c.Input.ReleaseAll();
+        c.Engine.Input.Source = c.Devices;
+        c.DevicesDrive = true;
+        c.Log("the window's devices drive the game from here on");
     }
 
     private static IEnumerable<int> Expect(ScenarioContext c, IReadOnlyList<string> a)

@@ -3,16 +3,21 @@ namespace Backroads.Core;
 /// <summary>What a running step can reach: the engine, the scripted input, and a way to fail.</summary>
 public sealed class ScenarioContext
 {
-    internal ScenarioContext(Engine engine, ScriptedInput input, string baseDirectory)
+    internal ScenarioContext(Engine engine, ScriptedInput input, IInputSource? devices, string baseDirectory)
     {
         Engine = engine;
         Input = input;
+        Devices = devices;
         BaseDirectory = baseDirectory;
     }
 
     public Engine Engine { get; }
-    /// <summary>The input the scenario drives; the devices are not read while a scenario runs.</summary>
+    /// <summary>The input the scenario drives; the devices are not read while a scenario runs, unless it hands them back.</summary>
     public ScriptedInput Input { get; }
+    /// <summary>The window's own devices, which the scenario took the input from; none headless.</summary>
+    internal IInputSource? Devices { get; }
+    /// <summary>True once the <c>devices</c> step has handed the input back to the window's devices.</summary>
+    public bool DevicesDrive { get; internal set; }
     /// <summary>Relative file names in steps are taken from here.</summary>
     public string BaseDirectory { get; }
     public bool Headless => !Engine.Graphics.CanDraw;
@@ -33,6 +38,12 @@ public sealed class ScenarioContext
         }
         float end = Engine.Clock.RealTime + seconds;
         while (Engine.Clock.RealTime < end) yield return 1;
+    }
+
+    /// <summary>Fails a step that scripts input once the window's devices drive the game instead.</summary>
+    public void RequireScriptedInput()
+    {
+        if (DevicesDrive) Fail("the window's own keyboard, mouse and pad drive the game since the devices step; a script's input would go nowhere");
     }
 
     public string ResolvePath(string file) => Path.GetFullPath(Path.Combine(BaseDirectory, file));

@@ -25,8 +25,10 @@ public sealed class ScenarioRunner
     {
         _engine = engine;
         _steps = steps;
-        // The scenario drives input alone, so a run is the same run whoever sits at the keyboard; a
-        // recording plays its input back from the very first frame.
+        // The scenario drives input alone, so a run is the same run whoever sits at the keyboard
+        // (unless its devices step hands the input back to the window's devices); a recording
+        // plays its input back from the very first frame.
+        var devices = engine.Input.Source is ScriptedInput ? null : engine.Input.Source;
         ScriptedInput? script;
         if (steps.Any(s => s.Name == InputLine.StepName))
         {
@@ -39,7 +41,7 @@ public sealed class ScenarioRunner
             script = new ScriptedInput();
             engine.Input.Source = script;
         }
-        _context = new ScenarioContext(engine, script, baseDirectory ?? Directory.GetCurrentDirectory());
+        _context = new ScenarioContext(engine, script, devices, baseDirectory ?? Directory.GetCurrentDirectory());
         engine.Ui.HandlerFailed += OnHandlerFailed;
     }
 

@@ -36,7 +36,7 @@ public sealed class WindowedHost(HostOptions options) : IHost
         if (engine.Options.Fullscreen) ToggleFullscreen(engine);
         engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         LoadGamepadMappings(engine);
-        engine.Input.Source = new RaylibInputSource();
+        engine.Input.Source = new RaylibInputSource(engine.Log);
         engine.Graphics.Backend ??= new RaylibFrameBackend();
         engine.Audio.OpenDevice();
     }
@@ -110,6 +110,7 @@ public sealed class WindowedHost(HostOptions options) : IHost
 
     public static void CloseWindow()
     {
+        WindowButtonEvents.Detach();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         RaylibLogBridge.Detach();
     }

@@ -6,6 +6,10 @@ namespace Backroads.Core;
 public sealed class RaylibInputSource : IInputSource
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    private readonly PressLatch[] _buttons = new PressLatch[WindowButtonEvents.Buttons];
+
+    /// <summary>Reads the open window's devices; mouse buttons from its own events too where they can be reached.</summary>
+    public RaylibInputSource(Log log) => WindowButtonEvents.TryAttach(log);
 
     public void Poll(InputFrame frame)
     {
@@ -17,11 +21,21 @@ public sealed class RaylibInputSource : IInputSource
         frame.MousePosition = Raylib.GetMousePosition();
         frame.MouseDelta = Raylib.GetMouseDelta();
         frame.MouseWheel = Raylib.GetMouseWheelMove();
-        for (int b = 0; b < 3; b++) frame.MouseButtons[b] = Raylib.IsMouseButtonDown((Raylib_cs.MouseButton)b);
+        // A click pressed and released between two frames is gone from the state at the end of the
+        // frame; the window's own events still counted it, so it shows as one frame down, then up.
+        bool leftDown = false;
+        for (int b = 0; b < WindowButtonEvents.Buttons; b++)
+        {
+            bool down = Raylib.IsMouseButtonDown((Raylib_cs.MouseButton)b);
+            if (b == 0) leftDown = down;
+            var (presses, releases) = WindowButtonEvents.Take(b);
+            frame.MouseButtons[b] = _buttons[b].Next(down, presses, releases);
+        }
         frame.TouchPoints.Clear();
         int touches = Raylib.GetTouchPointCount();
-        // With a mouse only, raylib reports the pointer as a touch too; keep real touches only.
-        if (touches > 1 || (touches == 1 && !frame.MouseButtons[0]))
+        // With a mouse only, raylib reports the held left button as a touch too; keep real touches
+        // only (judged by the button as it is, not as shown: a release owed from a quick click is not a finger).
+        if (touches > 1 || (touches == 1 && !leftDown))
             for (int i = 0; i < touches; i++) frame.TouchPoints.Add(Raylib.GetTouchPosition(i));
         frame.Focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         frame.GamepadConnected = Raylib.IsGamepadAvailable(0);

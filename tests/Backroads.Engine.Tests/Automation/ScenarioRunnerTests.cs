@@ -205,6 +205,56 @@ public class ScenarioRunnerTests
         if (outcome == ScenarioOutcome.Failed) Assert.Equal(line, runner.Errors.Single().Line);
     }
 
+    /// <summary>A mouse that clicks at one point over and over: down one frame, up the next.</summary>
+    private sealed class ClickingMouse(Vector2 at) : IInputSource
+    {
+        private bool _down;
+        public void Poll(InputFrame frame)
+        {
+            frame.Clear();
+            frame.MousePosition = at;
+            frame.MouseButtons[0] = _down = !_down;
+        }
+    }
+
+    [Theory]
+    [InlineData("wait 0.5", false)] // a script keeps the input to itself
+    [InlineData("devices\nwait 0.5", true)]
+    [InlineData("wait 0.5\ndevices", false)] // handed back only from there on
+    public void The_devices_step_hands_the_input_back_to_the_window_s_devices(string script, bool clicked)
+    {
+        var engine = MenuEngine();
+        var play = engine.FindByPath("Canvas/Play")!.GetComponent<RectTransform>()!;
+        engine.Step(1f / 60f);
+        engine.Input.Source = new ClickingMouse(play.ScreenRect.Center);
+        var runner = Run(engine, script);
+        Assert.Equal(ScenarioOutcome.Passed, runner.Outcome);
+        Assert.Equal(clicked, engine.Store.GetInt("Plays") > 0);
+    }
+
+    [Theory]
+    [InlineData("click Play")]
+    [InlineData("key Space")]
+    [InlineData("hold Space 0.1")]
+    [InlineData("axis Horizontal 1 0.1")]
+    public void Once_the_devices_drive_a_step_that_scripts_input_fails(string step)
+    {
+        var engine = MenuEngine();
+        engine.Input.Source = new ClickingMouse(new Vector2(-100, -100));
+        var runner = Run(engine, "devices\nframes 2\n" + step);
+        Assert.Equal((ScenarioOutcome.Failed, 3), (runner.Outcome, runner.FailedLine));
+        Assert.Contains("devices", runner.FailureMessage);
+    }
+
+    [Fact]
+    public void Headless_there_are_no_devices_and_the_script_keeps_the_input()
+    {
+        var engine = MenuEngine();
+        var runner = Run(engine, "devices\nclick Play\nexpect Canvas/Status text Playing");
+        Assert.Equal(ScenarioOutcome.Passed, runner.Outcome);
+        Assert.Contains(engine.Log.Lines, l => l.Text.Contains("devices skipped", StringComparison.Ordinal));
+    }
+
     private sealed class Watcher : Component
     {
         public int AxisFrames, SpaceFrames, BackPresses;
