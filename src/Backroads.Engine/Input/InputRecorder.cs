@@ -10,12 +10,19 @@ namespace Backroads.Core;
 /// axis overrides the game read). A frame that changed nothing and took as long as the one before
 /// adds to its line's repeat count (<c>xN</c>) instead of a line of its own. Scenario steps that act
 /// on the game directly rather than through input are taken down between the frames they ran after.
-/// Capturing a frame allocates nothing once the text buffer has grown.
+/// Capturing a frame allocates nothing but the text's own growth, kept as UTF-8 in blocks of 64 KiB
+/// that are never copied.
 /// </summary>
 public sealed class InputRecorder
 {
-    private readonly StringBuilder _text = new(1 << 16);
+    private const int BlockBytes = 1 << 16;
+    private readonly List<byte[]> _blocks = [new byte[BlockBytes]];
+    private readonly List<int> _blockUsed = [];
+    private long _fullBytes;
+    private int _used;
+    // the frame's changes as they are found, and the open line they may join
     private readonly StringBuilder _line = new(256);
+    private readonly StringBuilder _pending = new(256);
     private readonly InputFrame _last = new();
     private readonly Dictionary<string, float> _lastOverrides = new(StringComparer.Ordinal);
     private int _lastWidth = -1, _lastHeight = -1;
@@ -80,9 +87,9 @@ public sealed class InputRecorder
             return;
         }
         CloseLine();
-        _text.Append(InputLine.StepName).Append(' ');
-        InputLine.AppendFloat(_text, frameSeconds);
-        _text.Append(l);
+        _pending.Append(InputLine.StepName).Append(' ');
+        InputLine.AppendFloat(_pending, frameSeconds);
+        _pending.Append(l);
         _lastFrameBits = bits;
         _repeat = 1;
         _open = true;
@@ -92,8 +99,13 @@ public sealed class InputRecorder
     public void NoteStep(string line)
     {
         CloseLine();
-        _text.Append(line).Append('\n');
+        _pending.Clear().Append(line).Append('\n');
+        Keep(_pending);
+        _pending.Clear();
     }
+
+    /// <summary>Bytes of recording so far, the open line aside.</summary>
+    public long Length => _fullBytes + _used;
 
     /// <summary>The lines taken down so far, one frame (or a run of like frames) or step a line.</summary>
     public string Text
@@ -101,16 +113,43 @@ public sealed class InputRecorder
         get
         {
             CloseLine();
-            return _text.ToString();
+            var all = new byte[Length];
+            int at = 0;
+            for (int i = 0; i < _blocks.Count; i++)
+            {
+                int used = i < _blockUsed.Count ? _blockUsed[i] : _used;
+                _blocks[i].AsSpan(0, used).CopyTo(all.AsSpan(at));
+                at += used;
+            }
+            return Encoding.UTF8.GetString(all);
         }
     }
 
     private void CloseLine()
     {
         if (!_open) return;
-        if (_repeat > 1) _text.Append(" x").Append(_repeat);
-        _text.Append('\n');
+        if (_repeat > 1) _pending.Append(" x").Append(_repeat);
+        _pending.Append('\n');
+        Keep(_pending);
+        _pending.Clear();
         _open = false;
+    }
+
+    /// <summary>Appends a line to the blocks, starting a new block where the line would not fit whole.</summary>
+    private void Keep(StringBuilder text)
+    {
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (_blocks[^1].Length - _used < most)
+        {
+            // a line longer than a block (a step with a very long argument) gets a block of its own size
+            _blockUsed.Add(_used);
+            _fullBytes += _used;
+            _blocks.Add(new byte[Math.Max(BlockBytes, most)]);
+            _used = 0;
+        }
+        var block = _blocks[^1];
+        foreach (var chunk in text.GetChunks())
+            _used += Encoding.UTF8.GetBytes(chunk.Span, block.AsSpan(_used));
     }
 
     private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);

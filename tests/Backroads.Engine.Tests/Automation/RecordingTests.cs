@@ -207,6 +207,31 @@ public class RecordingTests
         Assert.Null(playback.NextFrameSeconds);
     }
 
+    [Fact]
+    public void A_long_recording_reads_back_whole_across_its_blocks()
+    {
+        var recorder = new InputRecorder();
+        var frame = new InputFrame();
+        var none = new Dictionary<string, float>(StringComparer.Ordinal);
+        var expected = new System.Text.StringBuilder();
+        for (int i = 0; i < 5000; i++)
+        {
+            frame.MousePosition = new Vector2(i, 0.5f);
+            recorder.Capture(1f / 60f, frame, none, 1280, 720);
+            expected.Append(i == 0 ? "input 0.016666668 m=0,0.5 s=1280x720\n" : $"input 0.016666668 m={i},0.5\n");
+            if (i == 2500)
+            {
+                // a line longer than a whole block, in characters of two bytes each
+                var name = new string('é', 70_000);
+                recorder.NoteStep($"set \"{name}\" int 1");
+                expected.Append($"set \"{name}\" int 1\n");
+            }
+        }
+        Assert.True(recorder.Length > 3 * (1 << 16));
+        Assert.Equal(expected.ToString(), recorder.Text);
+        Assert.Equal(System.Text.Encoding.UTF8.GetByteCount(expected.ToString()), recorder.Length);
+    }
+
     [Theory]
     [InlineData("input", "expects the frame time")]
     [InlineData("input -0.1", "is not a frame time")]
