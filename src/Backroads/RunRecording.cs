@@ -35,9 +35,12 @@ internal static class RunRecording
     public static GameSettings Replaying(GameSettings s, RecordingHeader head, List<string> notes)
     {
         var r = s.Copy();
-        if (s.Scene is { } scene && scene != head.Scene) notes.Add($"the recording starts in {head.Scene}; --scene {scene} is not used");
+        if (head.Scene.Length > 0)
+        {
+            if (s.Scene is { } scene && scene != head.Scene) notes.Add($"the recording starts in {head.Scene}; --scene {scene} is not used");
+            r.Scene = head.Scene;
+        }
         if (s.Seed != head.Seed && s.Seed != new GameSettings().Seed) notes.Add($"the recording's seed {head.Seed} is used, not --seed {s.Seed}");
-        r.Scene = head.Scene;
         r.Seed = head.Seed;
         r.Offline = head.Offline;
         r.Width = Math.Clamp(head.Width, 320, 16384);
