@@ -66,10 +66,18 @@ public sealed class InputPlayback : IInputSource
         }
     }
 
-    /// <summary>Puts the overrides and the screen size of the frame just polled in place of whatever the game holds.</summary>
+    /// <summary>
+    /// Puts the overrides and the screen size of the frame just polled in place of whatever the game
+    /// holds. Once the recording has run out its axes are let go, as the script's keys are.
+    /// </summary>
     internal void ApplyFrameState(Dictionary<string, float> overrides, Screen screen)
     {
-        if (!_fresh) return;
+        if (!_fresh)
+        {
+            foreach (var held in _overrides) overrides.Remove(held.Key);
+            _overrides.Clear();
+            return;
+        }
         overrides.Clear();
         foreach (var kv in _overrides) overrides[kv.Key] = kv.Value;
         if (_width > 0) screen.Resize(_width, _height);

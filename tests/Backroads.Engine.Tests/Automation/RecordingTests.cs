@@ -208,6 +208,53 @@ public class RecordingTests
     }
 
     [Fact]
+    public void Leaving_the_window_pauses_the_game_in_the_frame_the_input_says_so_and_in_its_replay()
+    {
+        // the window is left in the fourth frame and come back to in the seventh
+        var frames = new InputFrame[9];
+        for (int i = 0; i < frames.Length; i++) frames[i] = new InputFrame { Focused = i is < 3 or >= 6 };
+        var engine = new Engine { Input = { Source = new FramesSource(frames), Recorder = new InputRecorder() } };
+        var paused = new List<bool>();
+        for (int i = 0; i < frames.Length; i++)
+        {
+            engine.Step(1f / 60f);
+            paused.Add(engine.App.IsPaused);
+        }
+        Assert.Equal([false, false, false, true, true, true, false, false, false], paused);
+
+        var replay = new Engine();
+        var runner = ScenarioRunner.FromText(replay, engine.Input.Recorder!.Text);
+        var replayed = new List<bool>();
+        for (int i = 0; i < frames.Length; i++)
+        {
+            replay.Step(1f / 60f);
+            replayed.Add(replay.App.IsPaused);
+            runner.AfterFrame(replay);
+        }
+        Assert.Equal(paused, replayed);
+    }
+
+    [Fact]
+    public void Steps_after_a_recording_start_from_nothing_held()
+    {
+        var recorder = new InputRecorder();
+        var frame = new InputFrame();
+        frame.Keys[(int)Key.Space] = true;
+        var held = new Dictionary<string, float>(StringComparer.Ordinal) { ["Horizontal"] = 1f };
+        for (int i = 0; i < 5; i++) recorder.Capture(1f / 60f, frame, held, 1280, 720);
+
+        var (engine, cart) = Stage(withPilot: false);
+        var runner = ScenarioRunner.FromText(engine, recorder.Text + "frames 3\n");
+        Assert.Equal(ScenarioOutcome.Passed, runner.RunHeadless());
+        var x = cart.Place.X;
+        Assert.True(x > 0f, "the recording steered");
+        Assert.Equal(0f, engine.Input.GetAxisRaw("Horizontal"));
+        Assert.False(engine.Input.GetKey(Key.Space));
+        engine.Run(2);
+        Assert.Equal(x, cart.Place.X);
+    }
+
+    [Fact]
     public void A_long_recording_reads_back_whole_across_its_blocks()
     {
         var recorder = new InputRecorder();
