@@ -35,9 +35,9 @@ internal static unsafe class RenderDevice
     public static void Ensure(Log log)
     {
         if (Ready) return;
-        Lit = new ShaderProgram(ShaderSources.MeshVertex, ShaderSources.MeshPlainFragment, log, "lit");
+        Lit = new ShaderProgram(ShaderSources.MeshPlainVertex, ShaderSources.MeshPlainFragment, log, "lit");
         LitTextured = new ShaderProgram(ShaderSources.MeshVertex, ShaderSources.MeshTexturedFragment, log, "lit textured");
-        LitInstanced = new ShaderProgram(ShaderSources.MeshInstancedVertex, ShaderSources.MeshPlainFragment, log, "lit instanced");
+        LitInstanced = new ShaderProgram(ShaderSources.MeshInstancedPlainVertex, ShaderSources.MeshPlainFragment, log, "lit instanced");
         LitInstancedTextured = new ShaderProgram(ShaderSources.MeshInstancedVertex, ShaderSources.MeshTexturedFragment, log, "lit instanced textured");
         Instancing = LitInstanced.Valid && LitInstancedTextured.Valid;
         foreach (var p in new[] { LitInstanced, LitInstancedTextured })

@@ -4,8 +4,9 @@ namespace Backroads.Core;
 /// GLSL 330 sources of the engine's shaders. Lighting is worked out per vertex: the game's faces are
 /// large and flat, and the software renderer on machines without a GPU pays for every fragment and
 /// for every value carried from the vertices to the fragments. Meshes therefore get their whole colour
-/// (vertex colour, material colour, light, emission and fog) worked out per vertex as one factor and
-/// one term, and untextured materials draw with a fragment shader that only writes that colour out.
+/// (vertex colour, material colour, light, emission and fog) worked out per vertex: textured ones as
+/// one factor and one term around the texture, untextured ones as the one finished colour, which
+/// their fragment shader only writes out.
 /// The quad streams keep the general shader with texture and soft round edges.
 /// </summary>
 internal static class ShaderSources
@@ -155,9 +156,30 @@ internal static class ShaderSources
         }
         """;
 
+    // Untextured meshes: the whole colour is worked out per vertex, so one value is carried to the
+    // fragments; added up here rather than per fragment, it interpolates to the same colour.
+    private const string PlainShade = """
+        uniform vec3 fogColor;
+        uniform vec4 matColor;
+        uniform vec3 emission;
+        out vec4 fragColor;
+
+        void shade(vec3 wp, vec3 n)
+        {
+            vec3 light = lightAt(wp, n);
+            float fog = fogAt(wp);
+            vec4 base = vertexColor * matColor;
+            fragColor = vec4(base.rgb * light * fog + emission * fog + fogColor * (1.0 - fog), base.a);
+        }
+        """;
+
     public const string MeshVertex = VertexInputs + "\n" + PlainTransform + "\n" + LightAndFog + "\n" + MeshShade + "\n" + PlainMain;
 
     public const string MeshInstancedVertex = VertexInputs + "\n" + InstancedTransform + "\n" + LightAndFog + "\n" + MeshShade + "\n" + InstancedMain;
+
+    public const string MeshPlainVertex = VertexInputs + "\n" + PlainTransform + "\n" + LightAndFog + "\n" + PlainShade + "\n" + PlainMain;
+
+    public const string MeshInstancedPlainVertex = VertexInputs + "\n" + InstancedTransform + "\n" + LightAndFog + "\n" + PlainShade + "\n" + InstancedMain;
 
     public const string MeshTexturedFragment = """
         #version 330
@@ -175,12 +197,11 @@ internal static class ShaderSources
 
     public const string MeshPlainFragment = """
         #version 330
-        in vec4 fragMul;
-        in vec3 fragAdd;
+        in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(fragMul.rgb + fragAdd, fragMul.a);
+            finalColor = fragColor;
         }
         """;
 
