@@ -87,6 +87,35 @@ public class RouteGuidanceTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData(0f, "0 m")]
+    [InlineData(42f, "40 m")]
+    [InlineData(97.6f, "100 m")]
+    [InlineData(123f, "120 m")]
+    [InlineData(998f, "1.0 km")]
+    [InlineData(1549f, "1.5 km")]
+    [InlineData(99_960f, "100.0 km")]
+    [InlineData(123_456f, "123.5 km")]
+    public void The_panel_rounds_the_distance_as_it_reads_it_out(float metres, string text) =>
+        Assert.Equal(text, RouteCompass.DistanceLabel(RouteCompass.ShownMetres(metres)));
+
+    [Fact]
+    public void Counting_the_distance_down_on_the_way_leaves_no_garbage()
+    {
+        _ = RouteCompass.DistanceLabel(0);
+        int changes = 0;
+        string last = "";
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (float m = 5000f; m >= 0f; m -= 0.5f)
+        {
+            var text = RouteCompass.DistanceLabel(RouteCompass.ShownMetres(m));
+            if (!ReferenceEquals(text, last)) changes++;
+            last = text;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(changes > 100, $"{changes} changes");
+    }
+
+    [Theory]
     [InlineData(35f, 0f)]    // out in the field to the right, facing on: turn left, back to the road
     [InlineData(-35f, 0f)]   // to the left: turn right
     [InlineData(0f, 180f)]   // on the road the wrong way round: turn right round

@@ -103,14 +103,40 @@ public sealed class RouteCompass : Component, IRenderLayer
 
     private void UpdateText(float metres)
     {
-        // tens of metres close by, a tenth of a kilometre further off: a change a second or so at speed
-        int shown = metres >= 1000f ? (int)MathF.Round(metres / 100f) * 100 : metres >= 100f ? (int)MathF.Round(metres / 10f) * 10 : (int)MathF.Round(metres / 5f) * 5;
+        int shown = ShownMetres(metres);
         if (shown == _shownMetres) return;
         _shownMetres = shown;
-        _distanceText = shown >= 1000
-            ? (shown / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " km"
-            : shown.ToString(CultureInfo.InvariantCulture) + " m";
+        _distanceText = DistanceLabel(shown);
     }
+
+    /// <summary>
+    /// The distance as the panel rounds it: five metres close by, ten metres from 100 m, a tenth of
+    /// a kilometre from 1 km on, a change a second or so at speed.
+    /// </summary>
+    internal static int ShownMetres(float metres) =>
+        metres >= 1000f ? (int)MathF.Round(metres / 100f) * 100 : metres >= 100f ? (int)MathF.Round(metres / 10f) * 10 : (int)MathF.Round(metres / 5f) * 5;
+
+    // Every rounded distance under 100 km, written out once: the words change while the player
+    // drives, and writing them afresh each time would leave garbage behind every second or so.
+    private const int TabledMetres = 100_000;
+    private static readonly Lazy<string[]> MetreTexts = new(() =>
+    {
+        var texts = new string[TabledMetres / 5];
+        for (int k = 0; k < texts.Length; k++)
+        {
+            int metres = k * 5;
+            if (metres < 1000 || metres % 100 == 0) texts[k] = FormatDistance(metres);
+        }
+        return texts;
+    });
+
+    /// <summary>The words for a distance rounded as <see cref="ShownMetres"/> rounds it: "35 m", "1.5 km".</summary>
+    internal static string DistanceLabel(int shown) =>
+        shown >= 0 && shown < TabledMetres && shown % 5 == 0 && MetreTexts.Value[shown / 5] is { } text ? text : FormatDistance(shown);
+
+    private static string FormatDistance(int shown) => shown >= 1000
+        ? (shown / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " km"
+        : shown.ToString(CultureInfo.InvariantCulture) + " m";
 
     private static readonly Color Panel = UiKit.PanelColour;
     private static readonly Color Dial = Color.FromBytes(255, 255, 255, 28);
