@@ -33,10 +33,11 @@ public class ScreenDropEffectTests
         Assert.True(fx.IsPlaying);
         Assert.InRange(fx.ActiveDrops, 10, ScreenDropEffect.MaxDrops);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10_000; i++) fx.Play();
-        engine.Run(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() =>
+        {
+            for (int i = 0; i < 10_000; i++) fx.Play();
+            engine.Run(60);
+        }));
 
         driver.Enabled = false;
         engine.RunFor(5f);

@@ -105,9 +105,7 @@ public class HostTests
 
         // a line said every frame, once the copy is full: nothing is formatted for the file or copied in memory
         for (int i = 0; i < 10; i++) log.Info(" in Range");
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) log.Info(" in Range");
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() => { for (int i = 0; i < 1000; i++) log.Info(" in Range"); }));
         Assert.Equal(" in Range", log.Lines[^1].Text);
         log.Dispose();
     }

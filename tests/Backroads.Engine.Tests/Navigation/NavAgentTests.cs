@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Core;
+using Backroads.CoreTests;
 using static Backroads.PhysicsTests.PhysicsScene;
 
 namespace Backroads.NavigationTests;
@@ -151,9 +152,10 @@ public class NavAgentTests
         var agent = Agent(engine, Vector3.Zero);
         for (int i = 0; i < 100; i++) { agent.SetDestination(new Vector3(MathF.Sin(i * 0.1f) * 5f, 0f, -20f - i * 0.1f)); Steps(engine, 1); }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 100; i < 200; i++) { agent.SetDestination(new Vector3(MathF.Sin(i * 0.1f) * 5f, 0f, -20f - i * 0.1f)); Steps(engine, 1); }
-        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        long used = Allocations.During(() =>
+        {
+            for (int i = 100; i < 200; i++) { agent.SetDestination(new Vector3(MathF.Sin(i * 0.1f) * 5f, 0f, -20f - i * 0.1f)); Steps(engine, 1); }
+        });
 
         Assert.Equal(0, used);
     }

@@ -214,13 +214,14 @@ public class AdOverlayTests
         rig.Engine.Run(2);
         rig.Engine.Input.Script!.Press(Key.W);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 180; i++)
+        Assert.Equal(0, Allocations.During(() =>
         {
-            ad.SecondsLeft = MathF.Max(0, ad.SecondsLeft - 1f / 60f);
-            rig.Engine.Run(1);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 180; i++)
+            {
+                ad.SecondsLeft = MathF.Max(0, ad.SecondsLeft - 1f / 60f);
+                rig.Engine.Run(1);
+            }
+        }));
         Assert.Equal("3", rig.Find("Ads/Rewarded/Countdown/Seconds")!.GetComponent<Text>()!.Value);
     }
 }

@@ -48,8 +48,6 @@ public class MenuBackdropTests
         using var f = new MenuFixture().StartAccepted();
         f.Script(steps);
         f.Run(3f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Step(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() => f.Step(120)));
     }
 }

@@ -5,12 +5,7 @@ namespace Backroads.Game.Tests.Play;
 /// <summary>A level left running makes no garbage: the countdown, the alarm and a vehicle parked in a trigger.</summary>
 public class SteadyFrameTests
 {
-    private static long AllocatedOver(PlayFixture f, int frames)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Step(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    private static long AllocatedOver(PlayFixture f, int frames) => Allocations.During(() => f.Step(frames));
 
     [Theory]
     [InlineData(600f)] // the display changes every frame
