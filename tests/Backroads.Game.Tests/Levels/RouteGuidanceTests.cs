@@ -104,14 +104,15 @@ public class RouteGuidanceTests(ITestOutputHelper output)
         _ = RouteCompass.DistanceLabel(0);
         int changes = 0;
         string last = "";
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (float m = 5000f; m >= 0f; m -= 0.5f)
+        Assert.Equal(0, Allocations.During(() =>
         {
-            var text = RouteCompass.DistanceLabel(RouteCompass.ShownMetres(m));
-            if (!ReferenceEquals(text, last)) changes++;
-            last = text;
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (float m = 5000f; m >= 0f; m -= 0.5f)
+            {
+                var text = RouteCompass.DistanceLabel(RouteCompass.ShownMetres(m));
+                if (!ReferenceEquals(text, last)) changes++;
+                last = text;
+            }
+        }));
         Assert.True(changes > 100, $"{changes} changes");
     }
 
