@@ -28,6 +28,19 @@ public readonly struct HudLayout
         SpeedoRadius = 78f * s;
     }
 
+    /// <summary>
+    /// How far above the bottom edge the speedometer reaches, in 1280×720 units (which scale with the
+    /// window as the controls do): a message over the bottom centre stands above this.
+    /// </summary>
+    public static float SpeedometerTop
+    {
+        get
+        {
+            var reference = new HudLayout(ReferenceWidth, ReferenceHeight);
+            return ReferenceHeight - (reference.SpeedoCentre.Y - reference.SpeedoRadius);
+        }
+    }
+
     public float Scale { get; }
     public HudRect Left { get; }
     public HudRect Right { get; }

@@ -84,6 +84,58 @@ public class InLevelLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 600)]
+    [InlineData(1024, 768)]
+    public void The_yard_prompts_stand_clear_of_the_speedometer_the_driving_controls_of_every_mode_and_the_banner(int width, int height)
+    {
+        using var engine = new Engine(new EngineOptions { Headless = true, Width = width, Height = height });
+        GameScenes.Register(engine);
+        AdOverlay.Create(engine, new BannerScreen());
+        engine.Store.SetInt("Level_Number", 1);
+        engine.Scenes.LoadImmediately(SceneNames.GamePlay);
+        engine.RunFor(8.5f, 1f / 60f);
+        var visit = engine.FindComponent<YardVisit>()!;
+        Assert.True(visit.StepOutPrompt!.ActiveSelf, "the yard is not offered at the start");
+
+        var l = new HudLayout(width, height);
+        float s = l.Scale;
+        var tilt = l.TiltBar;
+        var instruments = new (string Name, UiRect Rect)[]
+        {
+            ("the speedometer", Speedometer(engine)),
+            ("GAS", Of(l.Gas)), ("BRAKE", Of(l.Brake)), ("the left button", Of(l.Left)), ("the right button", Of(l.Right)),
+            // the tilt bar with its caption over it
+            ("the tilt bar", new UiRect(tilt.X, tilt.Y - 28f * s, tilt.Width, tilt.Height + 28f * s)),
+            ("the steering wheel", new UiRect(l.WheelCentre.X - l.WheelRadius, l.WheelCentre.Y - l.WheelRadius, 2 * l.WheelRadius, 2 * l.WheelRadius)),
+        };
+        var banner = Rect(engine, "Ads/Banners/Banner");
+        // in the vehicle, with the controls up
+        var offer = OnScreen(visit.StepOutPrompt!, width, height);
+        foreach (var (name, rect) in instruments.Append(("the banner", banner)))
+            Assert.False(Overlap(offer, rect), $"the offer {offer} touches {name} {rect} at {width}×{height}");
+
+        // on foot the controls make way, and the help below keeps off the banner
+        engine.Input.Script!.Tap(Key.F);
+        engine.Run(2);
+        Assert.True(visit.IsWalking);
+        Assert.False(engine.FindByPath("VehicleHud")!.ActiveInHierarchy);
+        var help = OnScreen(visit.StepInPrompt!, width, height);
+        Assert.False(Overlap(help, banner), $"the walking help {help} touches the banner {banner} at {width}×{height}");
+    }
+
+    private static UiRect OnScreen(SceneObject prompt, int width, int height)
+    {
+        Assert.True(prompt.ActiveInHierarchy, $"{prompt.Name} is not showing");
+        var r = prompt.GetComponent<RectTransform>()!.ComputeScreenRect();
+        Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= width && r.Y + r.Height <= height, $"{prompt.Name} {r} leaves the screen");
+        return r;
+    }
+
+    private static UiRect Of(HudRect r) => new(r.X, r.Y, r.Width, r.Height);
+
     private static UiRect Rect(Engine engine, string path) =>
         (engine.FindByPath(path, includeInactive: false) ?? throw new InvalidOperationException($"{path} is not on screen"))
         .GetComponent<RectTransform>()!.ScreenRect;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Backroads.Core;
 using Backroads.Game.Content;
+using Backroads.Vehicles;
 
 namespace Backroads.Game.Scenes;
 
@@ -173,13 +174,17 @@ public static class Yard
     private static (SceneObject Out, SceneObject In) Prompt(Engine engine, SceneObject yard)
     {
         var canvas = UiKit.Canvas(engine, "YardUi", 6, yard);
-        SceneObject Line(string name, string text)
+        SceneObject Line(string name, string text, float bottom)
         {
-            var panel = UiKit.Panel(canvas, name, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(520f, 48f), radius: 12f).SceneObject;
+            var panel = UiKit.Panel(canvas, name, new Vector2(0.5f, 0f), new Vector2(0f, bottom), new Vector2(520f, 48f), radius: 12f).SceneObject;
             UiKit.Label(panel, "Text", text, UiKit.Centre, Vector2.Zero, new Vector2(500f, 44f), 22f);
             panel.SetActive(false);
             return panel;
         }
-        return (Line("StepOut", "Press F to get out and walk the yard"), Line("StepIn", "Arrows walk · Space jumps · F gets back in"));
+        // In the vehicle the offer stands over the bottom centre a little above the speedometer's ring;
+        // on foot the driving controls are gone, and the help sits low, under the walker's feet but
+        // above the strip a banner may take along the bottom edge.
+        return (Line("StepOut", "Press F to get out and walk the yard", HudLayout.SpeedometerTop + 16f),
+            Line("StepIn", "Arrows walk · Space jumps · F gets back in", 90f));
     }
 }
