@@ -1,3 +1,4 @@
+using System.Numerics;
 using Backroads.Core;
 
 namespace Backroads.Vehicles.Tests;
@@ -123,6 +124,55 @@ public class ScreenDropEffectTests
         Assert.Contains(drawn, c => c.Shape == OverlayShape.Circle && c.Color.R > c.Color.B && c.Color.R < 0.5f);
         Assert.Contains(drawn, c => c.Shape == OverlayShape.SoftDot && c.Color.B > 0.9f && c.Color.R > 0.9f);
     }
+
+    [Theory]
+    [InlineData(ScreenDropEffect.Look.Mud, MobileControlMode.TouchButtons, 1280, 720)]
+    [InlineData(ScreenDropEffect.Look.Mud, MobileControlMode.SteeringWheel, 1024, 600)]
+    [InlineData(ScreenDropEffect.Look.Snow, MobileControlMode.Tilt, 1920, 1080)]
+    [InlineData(ScreenDropEffect.Look.Snow, MobileControlMode.TouchButtons, 1024, 768)]
+    [InlineData(ScreenDropEffect.Look.Rain, MobileControlMode.SteeringWheel, 1280, 720)]
+    public void No_drop_lands_on_or_runs_into_the_speedometer_or_the_driving_controls(ScreenDropEffect.Look look, MobileControlMode mode, int width, int height)
+    {
+        using var engine = new Engine(new EngineOptions { Headless = true, Width = width, Height = height });
+        VehiclePackage.For(engine).ControlMode = mode;
+        var drawn = OverlayRecorder.Record(engine);
+        var fx = engine.CreateObject("Lens").AddComponent<ScreenDropEffect>(f => f.Kind = look);
+        engine.CreateObject("Car").AddComponent<PlaysEveryStep>(p => p.Effect = fx);
+
+        var l = new HudLayout(width, height);
+        float s = l.Scale;
+        var boxes = new List<(string Name, UiRect Rect)> { ("GAS", Of(l.Gas)), ("BRAKE", Of(l.Brake)) };
+        var circles = new List<(string Name, Vector2 Centre, float Radius)> { ("the speedometer", l.SpeedoCentre, l.SpeedoRadius) };
+        if (mode == MobileControlMode.TouchButtons) boxes.AddRange([("◀", Of(l.Left)), ("▶", Of(l.Right))]);
+        else if (mode == MobileControlMode.Tilt) boxes.Add(("the tilt bar and its caption", new UiRect(l.TiltBar.X, l.TiltBar.Y - 28f * s, l.TiltBar.Width, l.TiltBar.Height + 28f * s)));
+        else circles.Add(("the steering wheel", l.WheelCentre, l.WheelRadius));
+
+        int most = 0, calls = 0;
+        for (int frame = 0; frame < 60 * 12; frame++)
+        {
+            drawn.Clear();
+            engine.Run(1);
+            most = Math.Max(most, fx.ActiveDrops);
+            calls += drawn.Count;
+            foreach (var c in drawn)
+            {
+                foreach (var (name, r) in boxes)
+                    Assert.False(c.Bounds.X < r.X + r.Width && r.X < c.Bounds.X + c.Bounds.Width && c.Bounds.Y < r.Y + r.Height && r.Y < c.Bounds.Y + c.Bounds.Height,
+                        $"{c.Shape} at {c.Bounds} is over {name} {r}");
+                foreach (var (name, centre, radius) in circles)
+                {
+                    float dx = centre.X - Math.Clamp(centre.X, c.Bounds.X, c.Bounds.X + c.Bounds.Width);
+                    float dy = centre.Y - Math.Clamp(centre.Y, c.Bounds.Y, c.Bounds.Y + c.Bounds.Height);
+                    Assert.False(dx * dx + dy * dy < radius * radius, $"{c.Shape} at {c.Bounds} is over {name}");
+                }
+            }
+        }
+        // the lens still fills up round them
+        Assert.InRange(most, 12, ScreenDropEffect.MaxDrops);
+        Assert.True(calls > 1000, $"{calls} shapes drawn");
+    }
+
+    private static UiRect Of(HudRect r) => new(r.X, r.Y, r.Width, r.Height);
 
     private sealed class PlaysEveryStep : Component
     {

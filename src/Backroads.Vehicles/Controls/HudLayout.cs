@@ -41,6 +41,29 @@ public readonly struct HudLayout
         }
     }
 
+    /// <summary>
+    /// True when <paramref name="area"/> (window pixels) touches the speedometer, the pedals or the
+    /// steering control of <paramref name="mode"/>: the instruments a lens effect keeps off.
+    /// </summary>
+    public bool Touches(HudRect area, MobileControlMode mode)
+    {
+        if (TouchesCircle(area, SpeedoCentre, SpeedoRadius) || Gas.Overlaps(area) || Brake.Overlaps(area)) return true;
+        return mode switch
+        {
+            MobileControlMode.TouchButtons => Left.Overlaps(area) || Right.Overlaps(area),
+            // the bar and its caption over it
+            MobileControlMode.Tilt => new HudRect(TiltBar.X, TiltBar.Y - 28f * Scale, TiltBar.Width, TiltBar.Height + 28f * Scale).Overlaps(area),
+            _ => TouchesCircle(area, WheelCentre, WheelRadius),
+        };
+    }
+
+    private static bool TouchesCircle(HudRect area, Vector2 centre, float radius)
+    {
+        float dx = centre.X - Math.Clamp(centre.X, area.X, area.X + area.Width);
+        float dy = centre.Y - Math.Clamp(centre.Y, area.Y, area.Y + area.Height);
+        return dx * dx + dy * dy < radius * radius;
+    }
+
     public float Scale { get; }
     public HudRect Left { get; }
     public HudRect Right { get; }
@@ -57,4 +80,5 @@ public readonly record struct HudRect(float X, float Y, float Width, float Heigh
 {
     public Vector2 Centre => new(X + Width * 0.5f, Y + Height * 0.5f);
     public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+    public bool Overlaps(HudRect o) => X < o.X + o.Width && o.X < X + Width && Y < o.Y + o.Height && o.Y < Y + Height;
 }

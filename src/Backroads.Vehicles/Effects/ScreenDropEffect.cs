@@ -8,7 +8,8 @@ namespace Backroads.Vehicles;
 /// <see cref="Play"/> starts the overlay or keeps it going; it only stamps a time, so calling it on
 /// every physics step costs nothing. Drops live in a fixed pool and are simulated on the frame with
 /// game time, drawn or not; the overlay draws below the UI. The lens is out of focus, so every drop
-/// is soft at its edge and made of a few lumps rather than one disc.
+/// is soft at its edge and made of a few lumps rather than one disc. No drop lands on, or runs down
+/// into, the speedometer or the driving controls of the mode in use, so the instruments stay clear.
 /// </summary>
 public sealed class ScreenDropEffect : Component, IRenderLayer, ICloneHook
 {
@@ -84,15 +85,14 @@ public sealed class ScreenDropEffect : Component, IRenderLayer, ICloneHook
         ActiveDrops = alive;
     }
 
+    /// <summary>How far round its centre a drop of this look draws, in drop radii: the rim, the arms and the specks.</summary>
+    private static float Reach(Look look) => look switch { Look.Mud => 2.6f, Look.Snow => 1.9f, _ => 1.5f };
+
+    /// <summary>Places tried for a new drop before it is left out, when the instruments fill the spots picked.</summary>
+    private const int PlaceTries = 8;
+
     private void Spawn()
     {
-        int slot = -1;
-        float oldest = -1f;
-        for (int i = 0; i < _drops.Length; i++)
-        {
-            if (!_drops[i].Alive) { slot = i; break; }
-            if (_drops[i].Age > oldest) { oldest = _drops[i].Age; slot = i; }
-        }
         var r = Engine.Random;
         var (size, spread, life, lives, speed) = Kind switch
         {
@@ -101,26 +101,43 @@ public sealed class ScreenDropEffect : Component, IRenderLayer, ICloneHook
             Look.Snow => (0.008f, 0.014f, 1.6f, 1.2f, 0.05f),
             _ => (0.006f, 0.010f, 1.8f, 1.6f, 0.10f),
         };
-        float x = r.NextSingle();
-        float y = r.NextSingle();
-        if (Kind != Look.Rain)
+        float w = Engine.Screen.Width, h = Engine.Screen.Height;
+        var hud = new HudLayout(w, h);
+        var mode = VehiclePackage.For(Engine).ControlMode;
+        var drop = new Drop { Look = Kind, Alive = true };
+        for (int attempt = 0; ; attempt++)
         {
-            x = 0.5f + MathF.Sign(x - 0.5f) * MathF.Sqrt(MathF.Abs(x - 0.5f) * 2f) * 0.5f;
-            y = 0.3f + 0.7f * MathF.Sqrt(y);
+            if (attempt == PlaceTries) return;
+            float x = r.NextSingle();
+            float y = r.NextSingle();
+            if (Kind != Look.Rain)
+            {
+                x = 0.5f + MathF.Sign(x - 0.5f) * MathF.Sqrt(MathF.Abs(x - 0.5f) * 2f) * 0.5f;
+                y = 0.3f + 0.7f * MathF.Sqrt(y);
+            }
+            else y *= 0.85f;
+            drop.Position = new Vector2(x, y);
+            drop.StartY = y;
+            drop.Radius = size + r.NextSingle() * spread;
+            drop.Speed = speed * (0.5f + r.NextSingle());
+            drop.Life = life + r.NextSingle() * lives;
+            // everything it draws from where it lands down to where it can have run by the end of its life
+            float reach = drop.Radius * Reach(Kind) * h;
+            float run = drop.Speed * MathF.Max(0f, drop.Life - ClingSeconds(Kind)) * h;
+            var area = new HudRect(x * w - reach, y * h - reach, 2f * reach, 2f * reach + run);
+            if (!hud.Touches(area, mode)) break;
         }
-        else y *= 0.85f;
-        _drops[slot] = new Drop
+        drop.Seed = r.NextSingle() * 1000f;
+
+        int slot = -1;
+        float oldest = -1f;
+        for (int i = 0; i < _drops.Length; i++)
         {
-            Position = new Vector2(x, y),
-            StartY = y,
-            Radius = size + r.NextSingle() * spread,
-            Speed = speed * (0.5f + r.NextSingle()),
-            Life = life + r.NextSingle() * lives,
-            Seed = r.NextSingle() * 1000f,
-            Look = Kind,
-            Alive = true,
-        };
-        ActiveDrops++;
+            if (!_drops[i].Alive) { slot = i; break; }
+            if (_drops[i].Age > oldest) { oldest = _drops[i].Age; slot = i; }
+        }
+        if (!_drops[slot].Alive) ActiveDrops++;
+        _drops[slot] = drop;
     }
 
     private static readonly Color MudBody = Color.FromBytes(64, 43, 23, 225);
