@@ -50,6 +50,7 @@ public static class GameCommandLine
         // Help and version come with their own action; everything else starts the game.
         if (parsed.Action is null)
         {
+            StartupTrace.Mark("command line read");
             var settings = new GameSettings
             {
                 Headless = parsed.GetValue(headless),

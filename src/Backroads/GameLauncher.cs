@@ -39,6 +39,7 @@ public static class GameLauncher
             if (replay is not null) s = RunRecording.Replaying(s, replay, replayNotes);
             problem = UsageProblem(s, dataDir, probe);
         }
+        StartupTrace.Mark("scene names checked");
         if (problem is not null)
         {
             stderr.WriteLine($"backroads: {problem}");
@@ -107,6 +108,7 @@ public static class GameLauncher
             }
         }
         using var engine = new Engine(options);
+        StartupTrace.Mark("engine made, store read");
         // Progress that cannot be saved is worth saying outside the log, which the player never reads.
         engine.Store.WriteFailed += message => stderr.WriteLine($"backroads: {message}");
         engine.Log.Info($"Backroads {GameVersion} starting ({(s.Headless ? "headless" : "windowed")}, data in {dataDir})");
@@ -129,9 +131,14 @@ public static class GameLauncher
         IHost host = s.Headless ? new HeadlessHost(hostOptions) : new WindowedHost(hostOptions);
         try
         {
-            if (!s.Headless) WindowedHost.OpenWindow(engine);
-            GameScenes.Register(engine);
             var first = s.Scene ?? GameScenes.FirstScene;
+            // The game's scenes and sounds first: the window's opening then makes the sounds on worker
+            // threads, and what the first scene waits for is under way before the window is asked for
+            // (a replay's store, put in place below, may ask for another level: its scene starts that itself).
+            GameScenes.Register(engine);
+            if (replay is null) GameScenes.Prepare(engine, first);
+            StartupTrace.Mark("game registered, first scene under way");
+            if (!s.Headless) WindowedHost.OpenWindow(engine);
             ScenarioRunner? runner = null;
             if (scenarioText is not null)
             {
@@ -153,7 +160,9 @@ public static class GameLauncher
             }
             var recording = s.RecordPath is null ? default : RunRecording.Start(engine, s, first, dataDir);
             GameServices.Install(engine, ComposeServices(engine, s));
+            StartupTrace.Mark("services installed");
             engine.Scenes.LoadImmediately(first);
+            StartupTrace.Mark("first scene built");
             int code = host.Run(engine);
             runner?.HostEnded(code);
             // The store's last write comes first: the report that follows must tell what is on disk.

@@ -54,7 +54,8 @@ public sealed class AudioSystem : IDisposable
 
     /// <summary>
     /// Opens the sound device (windowed runs). Without one the game stays silent and logs one line.
-    /// With one, synthesises every registered clip at once so that nothing is made in the middle of play.
+    /// The clips are not made here: the windowed host has them made on worker threads while it opens
+    /// the window, so that nothing is made in the middle of play and start-up does not wait for them.
     /// </summary>
     public void OpenDevice()
     {
@@ -65,7 +66,6 @@ public sealed class AudioSystem : IDisposable
             _log.Info("Audio: no sound device found, the game runs silent");
             return;
         }
-        Clips.PreloadAll();
         _log.Info($"Audio: playing at {OutputRate} Hz");
     }
 

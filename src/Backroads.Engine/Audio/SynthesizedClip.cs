@@ -24,6 +24,18 @@ public sealed class SynthesizedClip
     /// <summary>The shared clip, made now if nobody has asked for it yet.</summary>
     public AudioClip Clip => _made.Value;
 
+    /// <summary>Starts making the shared clip on a worker thread, if nobody has asked for it yet; whoever asks meanwhile waits for that.</summary>
+    public void MakeInBackground()
+    {
+        if (_made.IsValueCreated) return;
+        // a fault is kept by the lazy value and thrown again to whoever asks for the clip
+        ThreadPool.UnsafeQueueUserWorkItem(static c =>
+        {
+            try { _ = c.Clip; }
+            catch (Exception) { }
+        }, this, preferLocal: false);
+    }
+
     /// <summary>Makes the samples again, bypassing the shared copy (for measuring the cost of a sound).</summary>
     public AudioClip MakeAfresh() => new(Name, _make(), Synth.Rate);
 

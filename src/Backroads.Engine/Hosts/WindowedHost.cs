@@ -22,15 +22,11 @@ public sealed class WindowedHost(HostOptions options) : IHost
     /// <summary>Opens the window. Call before building the first scene so that graphics resources can load.</summary>
     public static void OpenWindow(Engine engine)
     {
-        // the sounds are synthesised on worker threads while the window opens and the first scene is built
-        ThreadPool.UnsafeQueueUserWorkItem(static e =>
-        {
-            try { e.Audio.Clips.PreloadAll(); }
-            catch (Exception x) { e.Log.Error($"Audio: the sounds could not be made ahead: {x.Message}"); }
-        }, engine, preferLocal: false);
         RaylibLogBridge.Attach(engine.Log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        StartupTrace.Mark("opening the window");
         Raylib.InitWindow(engine.Options.Width, engine.Options.Height, "Backroads");
+        StartupTrace.Mark("window open");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         if (engine.Options.Fullscreen) ToggleFullscreen(engine);
@@ -38,7 +34,9 @@ public sealed class WindowedHost(HostOptions options) : IHost
         LoadGamepadMappings(engine);
         engine.Input.Source = new RaylibInputSource(engine.Log);
         engine.Graphics.Backend ??= new RaylibFrameBackend();
+        StartupTrace.Mark("input ready");
         engine.Audio.OpenDevice();
+        StartupTrace.Mark("sound device probed");
     }
 
     public int Run(Engine engine)
@@ -63,7 +61,7 @@ public sealed class WindowedHost(HostOptions options) : IHost
                 float dt = frame == 0 ? 1f / 60f : MeasuredFrameTime();
                 if (frame > 0) timing.Add(dt);
                 engine.Step(dt);
-                if (frame == 0) engine.Log.Info(FirstFrameLine());
+                if (frame == 0) FirstFrameDrawn(engine);
                 // Read through the frame's input, which keeps taps shorter than a frame.
                 if (engine.Input.GetKeyDown(Key.F11)) ToggleFullscreen(engine);
                 frame++;
@@ -96,11 +94,22 @@ public sealed class WindowedHost(HostOptions options) : IHost
     /// <summary>The words the log says once the first frame is on screen; start-up is timed up to them.</summary>
     public const string FirstFrameText = "First frame drawn";
 
-    private static string FirstFrameLine()
+    private static void FirstFrameDrawn(Engine engine)
     {
-        using var self = System.Diagnostics.Process.GetCurrentProcess();
-        double ms = (DateTime.UtcNow - self.StartTime.ToUniversalTime()).TotalMilliseconds;
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameText} {ms:F0} ms after the process started");
+        StartupTrace.Mark("first frame drawn");
+        double ms = StartupTrace.MillisecondsSinceProcessStart();
+        engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameText} {ms:F0} ms after the process started"));
+        // where that time went, for whoever asked to see the log
+        var trace = StartupTrace.Close();
+        if (engine.Options.Verbose) foreach (var line in trace) engine.Log.Info(line);
+        // The rest of the sounds are made on worker threads now, so that nothing is made in the middle
+        // of play; before the first frame they would only hold up the start (what the first scene plays
+        // at once is made as the scene needs it, or ahead by the game).
+        ThreadPool.UnsafeQueueUserWorkItem(static e =>
+        {
+            try { e.Audio.Clips.PreloadAll(); }
+            catch (Exception x) { e.Log.Error($"Audio: the sounds could not be made ahead: {x.Message}"); }
+        }, engine, preferLocal: false);
     }
 
     /// <summary>The real length of the last frame; the host alone reads it, to feed the engine's clock.</summary>

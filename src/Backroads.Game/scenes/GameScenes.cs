@@ -33,6 +33,15 @@ public static class GameScenes
         engine.ReportFacts.PlayerVehicle = () => PlayerVehicle(engine);
     }
 
+    /// <summary>
+    /// Starts on worker threads what <paramref name="firstScene"/> will wait for when it is built, so
+    /// that it is made while the window opens: the level a started-up level plays.
+    /// </summary>
+    public static void Prepare(Engine engine, string firstScene)
+    {
+        if (firstScene == SceneNames.GamePlay) GamePlayScene.Prepare(engine);
+    }
+
     /// <summary>The vehicle the player drives in the level being played, as the run's report gives it.</summary>
     private static VehicleFacts? PlayerVehicle(Engine engine)
     {

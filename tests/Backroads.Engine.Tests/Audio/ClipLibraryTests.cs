@@ -68,4 +68,29 @@ public class ClipLibraryTests
         lib.Add(new AudioClip("Whistle", [0.2f], 8000));
         Assert.Equal(["Horn", "Bell", "Whistle"], lib.Names);
     }
+
+    [Fact]
+    public async Task A_sound_started_in_the_background_is_made_on_a_worker_and_shared_with_whoever_asks_meanwhile()
+    {
+        using var started = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        int madeOn = -1, made = 0;
+        var tune = new SynthesizedClip("Tune", () =>
+        {
+            madeOn = Environment.CurrentManagedThreadId;
+            Interlocked.Increment(ref made);
+            started.Set();
+            release.Wait(TimeSpan.FromSeconds(10));
+            return [0.5f];
+        });
+        tune.MakeInBackground();
+        Assert.True(started.Wait(TimeSpan.FromSeconds(10)), "the background make never began");
+        Assert.NotEqual(Environment.CurrentManagedThreadId, madeOn);
+        // asking while it is being made waits for that one make
+        var asked = Task.Run(() => tune.Clip);
+        release.Set();
+        Assert.Same(await asked, tune.Clip);
+        tune.MakeInBackground();
+        Assert.Equal(1, made);
+    }
 }

@@ -21,9 +21,10 @@ public sealed record GamePlayAudio(AudioSource Music, AudioSource Button, AudioS
         AudioSource Source(string name, SynthesizedClip clip, bool loop, float volume, AudioMixerGroup? group)
         {
             var o = engine.CreateObject(name, root);
+            // each sound is made when first played (or ahead, on worker threads), not while the level is built
             return o.AddComponent<AudioSource>(s =>
             {
-                s.Clip = clip.Clip;
+                s.ClipOnFirstPlay = clip;
                 s.Loop = loop;
                 s.Volume = volume;
                 s.OutputGroup = group;

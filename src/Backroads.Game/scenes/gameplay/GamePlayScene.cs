@@ -1,4 +1,5 @@
 using Backroads.Core;
+using Backroads.Game.Audio;
 using Backroads.Game.Content;
 
 namespace Backroads.Game.Scenes;
@@ -16,10 +17,20 @@ public static class GamePlayScene
         var sounds = SoundsManagerObject.Ensure(engine);
         var catalogue = LevelCatalogue.BuiltIn;
         // the level about to be played is built on worker threads while the rest of the scene is put together
-        int stored = SaveKeys.Level_Number.Get(engine.Store);
-        var chosen = catalogue.Levels[Math.Clamp(stored == int.MinValue ? 0 : stored - 1, 0, catalogue.Levels.Count - 1)];
-        LevelMeshes.BuildInBackground(chosen);
+        Prepare(engine);
         GamePlayWiring.Build(engine, camera => Content(engine, catalogue, camera), sounds);
+    }
+
+    /// <summary>
+    /// Starts making, on worker threads, what the scene's first frame waits for: the level's music and
+    /// the meshes of the level the store asks for (unless they are already made or being made).
+    /// </summary>
+    public static void Prepare(Engine engine)
+    {
+        GameClips.GameplayMusic.MakeInBackground();
+        var levels = LevelCatalogue.BuiltIn.Levels;
+        int stored = SaveKeys.Level_Number.Get(engine.Store);
+        LevelMeshes.BuildInBackground(levels[Math.Clamp(stored == int.MinValue ? 0 : stored - 1, 0, levels.Count - 1)]);
     }
 
     private static GamePlayContent Content(Engine engine, LevelCatalogue catalogue, SceneObject camera)

@@ -203,13 +203,18 @@ public sealed class LevelMeshes
     /// Starts building a level's meshes on a worker thread, so the scene around it can be put
     /// together meanwhile; <see cref="For"/> then waits for the build (or finds it done).
     /// </summary>
-    public static void BuildInBackground(LevelDesign design) =>
+    public static void BuildInBackground(LevelDesign design)
+    {
+        // a level kept, or being built already, needs no second worker waiting on it
+        lock (Gate)
+            if (Cache.ContainsKey(design)) return;
         ThreadPool.UnsafeQueueUserWorkItem(static d =>
         {
             // a fault is kept by the build and thrown again to whoever waits for the level on the main thread
-            try { For(d); }
+            try { For(d); StartupTrace.Mark("level meshes built (worker thread)"); }
             catch (Exception) { }
         }, design, preferLocal: false);
+    }
 
     /// <summary>Metres over which the start of the track fades into the ground.</summary>
     private const float RoadFade = 14f;
