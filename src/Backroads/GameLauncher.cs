@@ -132,13 +132,30 @@ public static class GameLauncher
         try
         {
             var first = s.Scene ?? GameScenes.FirstScene;
-            // The game's scenes and sounds first: the window's opening then makes the sounds on worker
-            // threads, and what the first scene waits for is under way before the window is asked for
-            // (a replay's store, put in place below, may ask for another level: its scene starts that itself).
-            GameScenes.Register(engine);
-            if (replay is null) GameScenes.Prepare(engine, first);
-            StartupTrace.Mark("game registered, first scene under way");
-            if (!s.Headless) WindowedHost.OpenWindow(engine);
+            // A plain windowed run registers the game and builds its first scene on a worker thread
+            // while this one opens the window (the scene touches no graphics until it is drawn); the
+            // window is handed to the engine once both are done. A scenario, a recording or a full
+            // screen needs the window's devices and size in place before the scene, so those open the
+            // window first and build the scene here afterwards.
+            bool buildAside = !s.Headless && scenarioText is null && s.RecordPath is null && !s.Fullscreen;
+            if (buildAside)
+            {
+                var build = Task.Factory.StartNew(() =>
+                {
+                    Register(engine, first, prepare: true);
+                    BuildFirstScene(engine, s, first);
+                }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+                try { WindowedHost.CreateWindow(engine); }
+                finally { WaitQuietly(build); }
+                build.GetAwaiter().GetResult();
+                WindowedHost.AttachWindow(engine);
+            }
+            else
+            {
+                // a replay's store, put in place below, may ask for another level: its scene starts that itself
+                Register(engine, first, prepare: replay is null);
+                if (!s.Headless) WindowedHost.OpenWindow(engine);
+            }
             ScenarioRunner? runner = null;
             if (scenarioText is not null)
             {
@@ -159,10 +176,7 @@ public static class GameLauncher
                 foreach (var note in replayNotes) engine.Log.Info($"Replay: {note}");
             }
             var recording = s.RecordPath is null ? default : RunRecording.Start(engine, s, first, dataDir);
-            GameServices.Install(engine, ComposeServices(engine, s));
-            StartupTrace.Mark("services installed");
-            engine.Scenes.LoadImmediately(first);
-            StartupTrace.Mark("first scene built");
+            if (!buildAside) BuildFirstScene(engine, s, first);
             int code = host.Run(engine);
             runner?.HostEnded(code);
             // The store's last write comes first: the report that follows must tell what is on disk.
@@ -186,6 +200,33 @@ public static class GameLauncher
         {
             if (!s.Headless) WindowedHost.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// The game's scenes and sounds, and (with <paramref name="prepare"/>) what the first scene will
+    /// wait for set going on worker threads, so that it is under way while the window opens.
+    /// </summary>
+    private static void Register(Engine engine, string first, bool prepare)
+    {
+        GameScenes.Register(engine);
+        if (prepare) GameScenes.Prepare(engine, first);
+        StartupTrace.Mark("game registered, first scene under way");
+    }
+
+    /// <summary>The services the scenes stand on, then the first scene.</summary>
+    private static void BuildFirstScene(Engine engine, GameSettings s, string first)
+    {
+        GameServices.Install(engine, ComposeServices(engine, s));
+        StartupTrace.Mark("services installed");
+        engine.Scenes.LoadImmediately(first);
+        StartupTrace.Mark("first scene built");
+    }
+
+    /// <summary>Waits for <paramref name="task"/> to end, leaving its fault to whoever asks for its result.</summary>
+    private static void WaitQuietly(Task task)
+    {
+        try { task.Wait(); }
+        catch (AggregateException) { }
     }
 
     /// <summary>The simulated ad networks, consent, analytics and remote configuration, on this engine's clock and files.</summary>

@@ -22,6 +22,17 @@ public sealed class WindowedHost(HostOptions options) : IHost
     /// <summary>Opens the window. Call before building the first scene so that graphics resources can load.</summary>
     public static void OpenWindow(Engine engine)
     {
+        CreateWindow(engine);
+        AttachWindow(engine);
+    }
+
+    /// <summary>
+    /// Opens the window on this thread, touching nothing of the engine but its options and its log, so
+    /// that another thread may build the first scene meanwhile; <see cref="AttachWindow"/> then hands
+    /// the window to the engine, once that build is done.
+    /// </summary>
+    public static void CreateWindow(Engine engine)
+    {
         RaylibLogBridge.Attach(engine.Log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         StartupTrace.Mark("opening the window");
@@ -29,6 +40,11 @@ public sealed class WindowedHost(HostOptions options) : IHost
         StartupTrace.Mark("window open");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
+    }
+
+    /// <summary>The engine's side of an open window: its size, the devices' input, the frame backend and the sound device.</summary>
+    public static void AttachWindow(Engine engine)
+    {
         if (engine.Options.Fullscreen) ToggleFullscreen(engine);
         engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         LoadGamepadMappings(engine);

@@ -45,13 +45,18 @@ public sealed class LevelMeshes
     public required IReadOnlyList<Mesh> Puddles { get; init; }
 
     /// <summary>This level's meshes, built now if they are not kept from an earlier load (safe from any thread).</summary>
-    public static LevelMeshes For(LevelDesign design)
+    public static LevelMeshes For(LevelDesign design) => Entry(design, out _).Value;
+
+    /// <summary>The kept build of a level, begun or not; <paramref name="added"/> when it was not kept until now.</summary>
+    private static Lazy<LevelMeshes> Entry(LevelDesign design, out bool added)
     {
         Lazy<LevelMeshes> entry;
+        added = false;
         lock (Gate)
         {
             if (!Cache.TryGetValue(design, out entry!))
             {
+                added = true;
                 // a level let go but still shown somewhere is taken back rather than built twice
                 entry = Released.TryGetValue(design, out var weak) && weak.TryGetTarget(out var alive)
                     ? new Lazy<LevelMeshes>(alive)
@@ -69,7 +74,7 @@ public sealed class LevelMeshes
                 if (Cache.Remove(old, out var gone) && gone.IsValueCreated) Released[old] = new WeakReference<LevelMeshes>(gone.Value);
             }
         }
-        return entry.Value;
+        return entry;
     }
 
     /// <summary>Forgets every built level, so the next load builds from scratch (for measuring a cold start).</summary>
@@ -205,15 +210,15 @@ public sealed class LevelMeshes
     /// </summary>
     public static void BuildInBackground(LevelDesign design)
     {
-        // a level kept, or being built already, needs no second worker waiting on it
-        lock (Gate)
-            if (Cache.ContainsKey(design)) return;
-        ThreadPool.UnsafeQueueUserWorkItem(static d =>
+        // a level kept, or asked for already, needs no second worker waiting on it
+        var entry = Entry(design, out bool added);
+        if (!added) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static e =>
         {
             // a fault is kept by the build and thrown again to whoever waits for the level on the main thread
-            try { For(d); StartupTrace.Mark("level meshes built (worker thread)"); }
+            try { _ = e.Value; StartupTrace.Mark("level meshes built (worker thread)"); }
             catch (Exception) { }
-        }, design, preferLocal: false);
+        }, entry, preferLocal: false);
     }
 
     /// <summary>Metres over which the start of the track fades into the ground.</summary>
