@@ -1,4 +1,5 @@
 using Backroads.Core;
+using Backroads.Game;
 
 namespace Backroads;
 
@@ -7,6 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTrace.Mark("runtime up, Main entered");
+        GameScenes.WarmUp();
         return GameCommandLine.Run(args, Console.Out, Console.Error);
     }
 }

@@ -1,5 +1,6 @@
 using Backroads.Core;
 using Backroads.Game.Audio;
+using Backroads.Game.Content;
 using Backroads.Game.Scenes;
 using Backroads.Vehicles;
 
@@ -32,6 +33,26 @@ public static class GameScenes
         DeveloperOverlay.Install(engine);
         engine.ReportFacts.PlayerVehicle = () => PlayerVehicle(engine);
     }
+
+    /// <summary>
+    /// Loads, on a worker thread, what every start goes through once its command line is read: an
+    /// engine with the game registered, the store's file format, the level and vehicle files. The
+    /// start itself then finds that code and those files ready instead of loading them one by one.
+    /// </summary>
+    public static void WarmUp() =>
+        ThreadPool.UnsafeQueueUserWorkItem(static (object? _) =>
+        {
+            try
+            {
+                using (var engine = new Engine()) Register(engine);
+                using (System.Text.Json.JsonDocument.Parse(WarmStore)) { }
+                _ = LevelCatalogue.BuiltIn;
+                _ = VehicleCatalogue.BuiltIn;
+            }
+            catch (Exception) { }
+        }, null, preferLocal: false);
+
+    private const string WarmStore = "{\"version\":1,\"ints\":{\"a\":1},\"floats\":{\"b\":0.5}}";
 
     /// <summary>
     /// Starts on worker threads what <paramref name="firstScene"/> will wait for when it is built, so
