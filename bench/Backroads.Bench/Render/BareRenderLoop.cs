@@ -38,10 +38,14 @@ internal sealed unsafe class BareRenderLoop : IDisposable
         for (int i = 0; i < _shapes.Length; i++) _shapes[i] = GpuMesh.Upload(s.Shapes[i]).Parts[0];
         _dome = GpuMesh.Upload(MeshBuilder.Sphere(1f, 32, 16)).Parts[0];
 
-        _lit = Raylib.LoadShaderFromMemory(ShaderSources.MeshVertex, ShaderSources.MeshPlainFragment);
-        _inst = Raylib.LoadShaderFromMemory(ShaderSources.MeshInstancedVertex, ShaderSources.MeshPlainFragment);
+        _lit = Raylib.LoadShaderFromMemory(ShaderSources.MeshPlainVertex, ShaderSources.MeshPlainFragment);
+        _inst = Raylib.LoadShaderFromMemory(ShaderSources.MeshInstancedPlainVertex, ShaderSources.MeshPlainFragment);
         _inst.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_inst, "instanceTransform");
         _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        // raylib falls back to its own plain shader when one does not compile, which would race a different picture
+        foreach (var (shader, name) in new[] { (_lit, "lit"), (_inst, "instanced"), (_sky, "sky") })
+            if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+                throw new InvalidOperationException($"render: the bare loop's {name} shader did not link");
         _litMat = Raylib.LoadMaterialDefault(); _litMat.Shader = _lit;
         _instMat = Raylib.LoadMaterialDefault(); _instMat.Shader = _inst;
         _skyMat = Raylib.LoadMaterialDefault(); _skyMat.Shader = _sky;

@@ -36,9 +36,9 @@ internal static unsafe class RenderDevice
     {
         if (Ready) return;
         Lit = new ShaderProgram(ShaderSources.MeshPlainVertex, ShaderSources.MeshPlainFragment, log, "lit");
-        LitTextured = new ShaderProgram(ShaderSources.MeshVertex, ShaderSources.MeshTexturedFragment, log, "lit textured");
+        LitTextured = new ShaderProgram(ShaderSources.MeshTexturedVertex, ShaderSources.MeshTexturedFragment, log, "lit textured");
         LitInstanced = new ShaderProgram(ShaderSources.MeshInstancedPlainVertex, ShaderSources.MeshPlainFragment, log, "lit instanced");
-        LitInstancedTextured = new ShaderProgram(ShaderSources.MeshInstancedVertex, ShaderSources.MeshTexturedFragment, log, "lit instanced textured");
+        LitInstancedTextured = new ShaderProgram(ShaderSources.MeshInstancedTexturedVertex, ShaderSources.MeshTexturedFragment, log, "lit instanced textured");
         Instancing = LitInstanced.Valid && LitInstancedTextured.Valid;
         foreach (var p in new[] { LitInstanced, LitInstancedTextured })
         {

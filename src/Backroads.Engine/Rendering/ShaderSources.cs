@@ -173,9 +173,9 @@ internal static class ShaderSources
         }
         """;
 
-    public const string MeshVertex = VertexInputs + "\n" + PlainTransform + "\n" + LightAndFog + "\n" + MeshShade + "\n" + PlainMain;
+    public const string MeshTexturedVertex = VertexInputs + "\n" + PlainTransform + "\n" + LightAndFog + "\n" + MeshShade + "\n" + PlainMain;
 
-    public const string MeshInstancedVertex = VertexInputs + "\n" + InstancedTransform + "\n" + LightAndFog + "\n" + MeshShade + "\n" + InstancedMain;
+    public const string MeshInstancedTexturedVertex = VertexInputs + "\n" + InstancedTransform + "\n" + LightAndFog + "\n" + MeshShade + "\n" + InstancedMain;
 
     public const string MeshPlainVertex = VertexInputs + "\n" + PlainTransform + "\n" + LightAndFog + "\n" + PlainShade + "\n" + PlainMain;
 
