@@ -35,6 +35,8 @@ public sealed class WindowedHost(HostOptions options) : IHost
     {
         RaylibLogBridge.Attach(engine.Log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // raylib is loaded now: the window's button events are looked up in its file meanwhile
+        WindowButtonEvents.ResolveAhead();
         StartupTrace.Mark("opening the window");
         Raylib.InitWindow(engine.Options.Width, engine.Options.Height, "Backroads");
         StartupTrace.Mark("window open");

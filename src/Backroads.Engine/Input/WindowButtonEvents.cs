@@ -35,7 +35,7 @@ internal static unsafe class WindowButtonEvents
     {
         try
         {
-            if (!OperatingSystem.IsLinux() || Resolve() is not var (getContext, setCallback))
+            if (!OperatingSystem.IsLinux() || Resolved() is not var (getContext, setCallback))
             {
                 log.Info("Input: the window's own button events are out of reach here; a click shorter than a frame may be missed");
                 return false;
@@ -93,6 +93,26 @@ internal static unsafe class WindowButtonEvents
     }
 
     /// <summary>The loaded addresses of the windowing library's two functions, or null.</summary>
+    // the look-up set going while the window opens, taken by the next attach
+    private static Task<(nint GetContext, nint SetCallback)?>? _ahead;
+
+    /// <summary>
+    /// Starts finding the windowing functions on a worker thread (reading the library file takes a
+    /// while), so that the attach after the window opens finds them ready. Call once raylib is loaded.
+    /// </summary>
+    public static void ResolveAhead()
+    {
+        if (!OperatingSystem.IsLinux() || _ahead is not null) return;
+        _ahead = Task.Run(Resolve);
+    }
+
+    /// <summary>What the look-up set going ahead found (its fault thrown here), or a look-up now when none was set going or it found nothing.</summary>
+    private static (nint GetContext, nint SetCallback)? Resolved()
+    {
+        var ahead = Interlocked.Exchange(ref _ahead, null);
+        return ahead?.GetAwaiter().GetResult() ?? Resolve();
+    }
+
     private static (nint GetContext, nint SetCallback)? Resolve()
     {
         var (path, start) = LoadedRaylib();
