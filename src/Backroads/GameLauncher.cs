@@ -203,14 +203,14 @@ public static class GameLauncher
     }
 
     /// <summary>
-    /// The game's scenes and sounds, and (with <paramref name="prepare"/>) what the first scene will
-    /// wait for set going on worker threads, so that it is under way while the window opens.
+    /// With <paramref name="prepare"/>, what the first scene will wait for set going on worker threads
+    /// (first, so that it is under way while the window opens); then the game's scenes and sounds.
     /// </summary>
     private static void Register(Engine engine, string first, bool prepare)
     {
-        GameScenes.Register(engine);
         if (prepare) GameScenes.Prepare(engine, first);
-        StartupTrace.Mark("game registered, first scene under way");
+        GameScenes.Register(engine);
+        StartupTrace.Mark("first scene under way, game registered");
     }
 
     /// <summary>The services the scenes stand on, then the first scene.</summary>
